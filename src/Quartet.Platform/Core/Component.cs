@@ -1,0 +1,100 @@
+using System.Collections;
+
+namespace Quartet.Platform;
+
+/// <summary>
+/// A behaviour attached to a scene object. The World calls the hooks below in the order of the frame
+/// (see <see cref="World.Step"/>); ties go by creation order.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    public World World => SceneObject.World;
+
+    /// <summary>A disabled component gets no start or frame hooks; its object stays as it is.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (IsAwake && SceneObject.ActiveInHierarchy && !IsDestroyed)
+            {
+                if (value) World.CallHook(this, static c => c.OnEnable());
+                else World.CallHook(this, static c => c.OnDisable());
+            }
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool IsAwake { get; set; }
+
+    internal bool IsStarted { get; set; }
+
+    internal long Order { get; set; }
+
+    /// <summary>Creation hook: once, when the component first exists in an active object (after the template or scene that made it is built).</summary>
+    protected internal virtual void Awake() { }
+
+    /// <summary>The component became active (also right after <see cref="Awake"/>).</summary>
+    protected internal virtual void OnEnable() { }
+
+    /// <summary>The component became inactive (also right before destruction).</summary>
+    protected internal virtual void OnDisable() { }
+
+    /// <summary>Start hook: once, before the component's first frame.</summary>
+    protected internal virtual void Start() { }
+
+    /// <summary>Frame hook: every frame while active and enabled.</summary>
+    protected internal virtual void Update() { }
+
+    /// <summary>Destruction hook.</summary>
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>The pointer went down on this object's tap area and it was the front-most one.</summary>
+    protected internal virtual void OnTap() { }
+
+    /// <summary>Another collider entered this object's trigger.</summary>
+    protected internal virtual void OnTriggerEnter(SceneObject other) { }
+
+    /// <summary>The application was paused (true) or resumed (false).</summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    /// <summary>Starts a routine at once: it runs up to its first wait before this call returns.</summary>
+    public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
+
+    /// <summary>Starts the routine returned by the operation of that name (optionally with one argument).</summary>
+    public Routine? StartRoutine(string operation, object? argument = null)
+    {
+        var method = SceneObject.FindOperation(GetType(), operation, argument is null ? 0 : 1);
+        if (method?.Invoke(this, argument is null ? null : new[] { argument }) is IEnumerator e) return StartRoutine(e);
+        return null;
+    }
+
+    public void StopRoutine(Routine routine) => World.Routines.Stop(routine);
+
+    public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    /// <summary>Calls the operation of that name after <paramref name="delay"/> seconds.</summary>
+    public void Invoke(string operation, float delay) => World.DelayedCalls.Schedule(this, operation, delay, -1);
+
+    /// <summary>Calls the operation of that name after <paramref name="delay"/> seconds, then every <paramref name="rate"/> seconds.</summary>
+    public void InvokeRepeating(string operation, float delay, float rate) => World.DelayedCalls.Schedule(this, operation, delay, rate);
+
+    public void CancelInvoke(string operation) => World.DelayedCalls.Cancel(this, operation);
+
+    public void CancelInvoke() => World.DelayedCalls.Cancel(this, null);
+
+    public bool IsInvoking(string operation) => World.DelayedCalls.IsScheduled(this, operation);
+}

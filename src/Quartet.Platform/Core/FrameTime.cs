@@ -1,0 +1,17 @@
+namespace Quartet.Platform;
+
+/// <summary>Frame time, game time and frame count of one World.</summary>
+public sealed class FrameTime
+{
+    /// <summary>Seconds the current frame covers.</summary>
+    public float DeltaTime { get; internal set; }
+
+    /// <summary>Seconds of game time since the World was made, at the start of the current frame.</summary>
+    public double GameTime { get; internal set; }
+
+    /// <summary>Frames stepped so far; the first frame is 1.</summary>
+    public int FrameCount { get; internal set; }
+
+    /// <summary>The fixed step of physics, in seconds.</summary>
+    public float FixedDeltaTime { get; set; } = 1f / 50f;
+}

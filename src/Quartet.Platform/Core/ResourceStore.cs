@@ -1,0 +1,58 @@
+namespace Quartet.Platform;
+
+/// <summary>
+/// Resources by path: sprites and clips come from the providers added by the game (first answer wins);
+/// an unknown path gives null. Releasing a sprite frees its pixels (and the host's texture).
+/// </summary>
+public sealed class ResourceStore
+{
+    private readonly World world;
+    private readonly List<Func<string, Sprite?>> spriteProviders = new();
+    private readonly List<Func<string, AudioClip?>> clipProviders = new();
+
+    internal ResourceStore(World world) => this.world = world;
+
+    public int LoadedSprites { get; private set; }
+
+    public int ReleasedSprites { get; private set; }
+
+    public void AddSpriteProvider(Func<string, Sprite?> provider) => spriteProviders.Add(provider);
+
+    public void AddClipProvider(Func<string, AudioClip?> provider) => clipProviders.Add(provider);
+
+    /// <summary>Loads a sprite synchronously: a new sprite object for every call, or null when no provider knows the path.</summary>
+    public Sprite? LoadSprite(string path)
+    {
+        foreach (var provider in spriteProviders)
+        {
+            Sprite? s;
+            try { s = provider(path); }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                world.Log.Error($"sprite {path} could not be loaded: {e.Message}");
+                continue;
+            }
+            if (s is not null)
+            {
+                LoadedSprites++;
+                return s;
+            }
+        }
+        return null;
+    }
+
+    public AudioClip? LoadClip(string path)
+    {
+        foreach (var provider in clipProviders)
+            if (provider(path) is { } clip) return clip;
+        return null;
+    }
+
+    /// <summary>Releases a sprite; null and released sprites are ignored.</summary>
+    public void Release(Sprite? sprite)
+    {
+        if (sprite is null || sprite.IsReleased) return;
+        sprite.Release();
+        ReleasedSprites++;
+    }
+}

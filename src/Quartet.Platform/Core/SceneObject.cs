@@ -1,0 +1,123 @@
+using System.Reflection;
+
+namespace Quartet.Platform;
+
+/// <summary>
+/// One object of the scene graph: a name, a tag, a layer, an active flag, a transform and components.
+/// Made by <see cref="World.CreateObject"/> or from a <see cref="Template"/>.
+/// </summary>
+public sealed class SceneObject
+{
+    internal readonly List<Component> components = new();
+    private bool activeSelf = true;
+
+    internal SceneObject(World world, string name, long id)
+    {
+        World = world;
+        Name = name;
+        Id = id;
+        Transform = new Transform(this);
+    }
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public int Layer { get; set; }
+
+    /// <summary>Creation order within its World; ties in every phase go by it.</summary>
+    public long Id { get; }
+
+    public Transform Transform { get; }
+
+    public IReadOnlyList<Component> Components => components;
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy => activeSelf && !IsDestroyed && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
+
+    /// <summary>True once the object has been taken out of the scene.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True from <see cref="World.Destroy"/> until the end of the frame removes it.</summary>
+    public bool IsDestroyPending { get; internal set; }
+
+    /// <summary>True when the object (through its root) stays loaded across scene changes.</summary>
+    public bool SurvivesSceneChange => Transform.Root.SceneObject.survives;
+
+    internal bool survives;
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.SceneObject is not null) throw new InvalidOperationException("component already belongs to an object");
+        component.SceneObject = this;
+        components.Add(component);
+        World.Register(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public IEnumerable<T> GetComponents<T>() where T : class =>
+        components.Where(c => !c.IsDestroyed).OfType<T>();
+
+    /// <summary>The first component of type T on this object or below it, depth first in child order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        if (GetComponent<T>() is { } own) return own;
+        foreach (var child in Transform.Children)
+            if (child.SceneObject.GetComponentInChildren<T>(includeInactive) is { } found) return found;
+        return null;
+    }
+
+    public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) yield break;
+        foreach (var c in GetComponents<T>()) yield return c;
+        foreach (var child in Transform.Children.ToArray())
+            foreach (var c in child.SceneObject.GetComponentsInChildren<T>(includeInactive))
+                yield return c;
+    }
+
+    /// <summary>Switches the object on or off; components below it get their active and inactive hooks.</summary>
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value || IsDestroyed) return;
+        bool wasActive = ActiveInHierarchy;
+        activeSelf = value;
+        bool isActive = ActiveInHierarchy;
+        if (wasActive != isActive) World.HierarchyActivationChanged(this, isActive);
+    }
+
+    /// <summary>Calls the public or private instance method of that name, with no argument or the one given, on every component that has it.</summary>
+    public void SendMessage(string operation, object? argument = null)
+    {
+        foreach (var c in components.ToArray())
+        {
+            if (c.IsDestroyed) continue;
+            var method = FindOperation(c.GetType(), operation, argument is null ? 0 : 1);
+            method?.Invoke(c, argument is null ? null : new[] { argument });
+        }
+    }
+
+    internal static MethodInfo? FindOperation(Type type, string name, int argumentCount)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        for (var t = type; t is not null; t = t.BaseType)
+            foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
+                if (m.Name == name && m.GetParameters().Length == argumentCount) return m;
+        return null;
+    }
+
+    public override string ToString() => $"{Name}#{Id}";
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+
+namespace Quartet.Platform;
+
+/// <summary>
+/// Placement of a scene object: parent, ordered children, local position, rotation and scale, and the
+/// world placement derived from them.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> children = new();
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public IReadOnlyList<Transform> Children => children;
+
+    public int ChildCount => children.Count;
+
+    public Transform Root => Parent?.Root ?? this;
+
+    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+
+    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
+
+    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+
+    /// <summary>Local to world, for row vectors (System.Numerics convention): scale, rotate, translate, then the parent's.</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+            return Parent is null ? local : local * Parent.LocalToWorld;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => Parent is null ? localPosition : Vector3.Transform(localPosition, Parent.LocalToWorld);
+        set
+        {
+            if (Parent is null) { localPosition = value; return; }
+            Matrix4x4.Invert(Parent.LocalToWorld, out var inverse);
+            localPosition = Vector3.Transform(value, inverse);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent is null ? localRotation : Quaternion.Concatenate(localRotation, Parent.Rotation);
+        set => LocalRotation = Parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(Parent.Rotation));
+    }
+
+    /// <summary>World scale, as the product of the local scales up the hierarchy.</summary>
+    public Vector3 LossyScale => Parent is null ? localScale : localScale * Parent.LossyScale;
+
+    /// <summary>Rotation about the z axis in degrees (for 2-D code).</summary>
+    public float LocalAngleZ
+    {
+        get
+        {
+            var q = localRotation;
+            return MathF.Atan2(2 * (q.W * q.Z + q.X * q.Y), 1 - 2 * (q.Y * q.Y + q.Z * q.Z)) * 180f / MathF.PI;
+        }
+        set => LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * MathF.PI / 180f);
+    }
+
+    public int SiblingIndex => Parent?.children.IndexOf(this) ?? SceneObject.World.RootIndex(this);
+
+    /// <summary>Moves under <paramref name="parent"/> (null: to the root), keeping the world placement unless told not to.</summary>
+    public void SetParent(Transform? parent, bool keepWorldPlacement = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("an object cannot become its own descendant");
+        var position = Position;
+        var rotation = Rotation;
+        var scale = LossyScale;
+        bool wasActive = SceneObject.ActiveInHierarchy;
+
+        if (Parent is null) SceneObject.World.RemoveRoot(this);
+        else Parent.children.Remove(this);
+        Parent = parent;
+        if (parent is null) SceneObject.World.AddRoot(this);
+        else parent.children.Add(this);
+
+        if (keepWorldPlacement)
+        {
+            Position = position;
+            Rotation = rotation;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(scale.X, parentScale.X), Div(scale.Y, parentScale.Y), Div(scale.Z, parentScale.Z));
+        }
+
+        bool isActive = SceneObject.ActiveInHierarchy;
+        if (wasActive != isActive) SceneObject.World.HierarchyActivationChanged(SceneObject, isActive);
+    }
+
+    private static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = Parent?.children ?? SceneObject.World.RootList;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    /// <summary>Detaches every child to the root, each keeping its world placement.</summary>
+    public void DetachChildren()
+    {
+        foreach (var child in children.ToArray()) child.SetParent(null);
+    }
+
+    public Transform? Find(string name) => children.FirstOrDefault(c => c.SceneObject.Name == name);
+
+    internal void RemoveChildOnDestroy(Transform child) => children.Remove(child);
+
+    internal void ClearParentOnDestroy() => Parent = null;
+}

@@ -1,0 +1,73 @@
+namespace Quartet.Platform;
+
+public sealed partial class World
+{
+    /// <summary>
+    /// Runs one frame of <paramref name="deltaTime"/> seconds. The order of a frame, in one place:
+    /// <list type="number">
+    /// <item>the pending scene load (creation hooks of the new objects run during it);</item>
+    /// <item>input: pointer, touches and tap dispatch (interface widgets first, then the front-most tap area);</item>
+    /// <item>start hooks of components that have not started;</item>
+    /// <item>frame hooks (animation controllers and particle effects are components and advance here);</item>
+    /// <item>delayed and repeated calls that are due;</item>
+    /// <item>routines whose wait is over;</item>
+    /// <item>physics steps and trigger entries;</item>
+    /// <item>audio scheduling (delayed plays that are due);</item>
+    /// <item>end-of-frame destruction.</item>
+    /// </list>
+    /// Drawing follows, by the host, from the state the frame left. Within a phase, components go in
+    /// creation order; components added during a phase take part from the next phase.
+    /// </summary>
+    public void Step(float deltaTime)
+    {
+        using var _ = Enter();
+        Time.DeltaTime = deltaTime;
+        Time.GameTime += deltaTime;
+        Time.FrameCount++;
+
+        ProcessPendingSceneLoad();
+        DispatchInput();
+        RunStartHooks();
+        RunFrameHooks();
+        DelayedCalls.Run();
+        Routines.Run();
+        Physics?.Step(this, deltaTime);
+        Audio.Update();
+        ProcessEndOfFrameDestruction();
+        Input.EndFrame();
+    }
+
+    private void RunStartHooks()
+    {
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.IsStarted || !c.IsAwake || !c.IsActiveAndEnabled) continue;
+            c.IsStarted = true;
+            CallHook(c, static x => x.Start());
+        }
+    }
+
+    private void RunFrameHooks()
+    {
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (!c.IsStarted || !c.IsActiveAndEnabled) continue;
+            CallHook(c, static x => x.Update());
+        }
+    }
+
+    private void ProcessEndOfFrameDestruction()
+    {
+        while (pendingDestroy.Count > 0)
+        {
+            var batch = pendingDestroy.ToArray();
+            pendingDestroy.Clear();
+            foreach (var o in batch) DestroyNow(o);
+        }
+        CompactRegistries();
+    }
+}

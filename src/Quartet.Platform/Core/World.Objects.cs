@@ -1,0 +1,206 @@
+namespace Quartet.Platform;
+
+public sealed partial class World
+{
+    private readonly List<SceneObject> objects = new();
+    private readonly List<Component> components = new();
+    private readonly List<Component> pendingAwake = new();
+    private readonly List<SceneObject> pendingDestroy = new();
+    internal readonly List<Transform> RootList = new();
+    private long nextObjectId;
+    private long nextComponentOrder;
+    private int buildDepth;
+
+    /// <summary>The root objects in their sibling order.</summary>
+    public IReadOnlyList<Transform> Roots => RootList;
+
+    /// <summary>Every object in the scene, in creation order.</summary>
+    public IEnumerable<SceneObject> Objects => objects.Where(o => !o.IsDestroyed);
+
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(this, name, nextObjectId++);
+        objects.Add(obj);
+        RootList.Add(obj.Transform);
+        if (parent is not null) obj.Transform.SetParent(parent, keepWorldPlacement: false);
+        return obj;
+    }
+
+    /// <summary>Builds an object tree from a template as a child of <paramref name="parent"/>; creation hooks run once the whole tree is built.</summary>
+    public SceneObject Instantiate(Template template, Transform? parent = null)
+    {
+        SceneObject root;
+        using (BeginBuild())
+        {
+            root = template.Build(this);
+            if (parent is not null) root.Transform.SetParent(parent, keepWorldPlacement: false);
+        }
+        return root;
+    }
+
+    /// <summary>Defers creation hooks of components added inside the scope until it ends (as a template or a scene load does).</summary>
+    public IDisposable BeginBuild()
+    {
+        buildDepth++;
+        return new BuildScope(this);
+    }
+
+    private sealed class BuildScope(World world) : IDisposable
+    {
+        private bool done;
+
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            if (--world.buildDepth == 0) world.FlushAwake();
+        }
+    }
+
+    internal void Register(Component c)
+    {
+        c.Order = nextComponentOrder++;
+        components.Add(c);
+        if (buildDepth > 0) pendingAwake.Add(c);
+        else TryAwake(c);
+    }
+
+    private void FlushAwake()
+    {
+        while (pendingAwake.Count > 0)
+        {
+            var batch = pendingAwake.ToArray();
+            pendingAwake.Clear();
+            foreach (var c in batch) TryAwake(c);
+        }
+    }
+
+    private void TryAwake(Component c)
+    {
+        if (c.IsAwake || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
+        c.IsAwake = true;
+        CallHook(c, static x => x.Awake());
+        if (c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) CallHook(c, static x => x.OnEnable());
+    }
+
+    internal void HierarchyActivationChanged(SceneObject obj, bool active)
+    {
+        foreach (var c in SubtreeComponents(obj))
+        {
+            if (c.IsDestroyed) continue;
+            if (active)
+            {
+                if (!c.IsAwake) TryAwake(c);
+                else if (c.Enabled) CallHook(c, static x => x.OnEnable());
+            }
+            else
+            {
+                if (c.IsAwake && c.Enabled) CallHook(c, static x => x.OnDisable());
+            }
+        }
+        if (!active)
+            foreach (var o in Subtree(obj)) Routines.StopAllOf(o);
+    }
+
+    /// <summary>Marks the object for destruction at the end of the frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed || obj.IsDestroyPending) return;
+        obj.IsDestroyPending = true;
+        pendingDestroy.Add(obj);
+    }
+
+    /// <summary>Destroys the object and everything below it at once.</summary>
+    public void DestroyNow(SceneObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        var subtree = Subtree(obj).ToList();
+        foreach (var o in subtree)
+            foreach (var c in o.components)
+                if (c.IsAwake && c.Enabled && o.ActiveInHierarchy) CallHook(c, static x => x.OnDisable());
+        foreach (var o in subtree)
+        {
+            foreach (var c in o.components)
+            {
+                if (c.IsAwake) CallHook(c, static x => x.OnDestroy());
+                c.IsDestroyed = true;
+            }
+            Routines.StopAllOf(o);
+            DelayedCalls.CancelAllOf(o);
+        }
+        var t = obj.Transform;
+        if (t.Parent is null) RootList.Remove(t);
+        else t.Parent.RemoveChildOnDestroy(t);
+        t.ClearParentOnDestroy();
+        foreach (var o in subtree) o.IsDestroyed = true;
+        objectsDirty = true;
+    }
+
+    private bool objectsDirty;
+
+    /// <summary>Keeps the object's root loaded across scene changes.</summary>
+    public void KeepAcrossScenes(SceneObject obj) => obj.Transform.Root.SceneObject.survives = true;
+
+    /// <summary>The first active object of that name, in creation order.</summary>
+    public SceneObject? Find(string name) => objects.FirstOrDefault(o => !o.IsDestroyed && o.Name == name && o.ActiveInHierarchy);
+
+    /// <summary>Every active object with that tag, in creation order.</summary>
+    public IReadOnlyList<SceneObject> FindAllWithTag(string tag) => objects.Where(o => !o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy).ToList();
+
+    public SceneObject? FindWithTag(string tag) => objects.FirstOrDefault(o => !o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy);
+
+    /// <summary>The first live component of that type on an active object, in creation order.</summary>
+    public T? FindComponent<T>() where T : class =>
+        components.FirstOrDefault(c => c is T && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) as T;
+
+    public IReadOnlyList<T> FindComponents<T>() where T : class =>
+        components.Where(c => c is T && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy).Cast<T>().ToList();
+
+    internal int RootIndex(Transform t) => RootList.IndexOf(t);
+
+    internal void AddRoot(Transform t) => RootList.Add(t);
+
+    internal void RemoveRoot(Transform t) => RootList.Remove(t);
+
+    internal static IEnumerable<SceneObject> Subtree(SceneObject obj)
+    {
+        yield return obj;
+        foreach (var child in obj.Transform.Children.ToArray())
+            foreach (var o in Subtree(child.SceneObject)) yield return o;
+    }
+
+    private static IEnumerable<Component> SubtreeComponents(SceneObject obj) =>
+        Subtree(obj).SelectMany(o => o.components.ToArray()).ToArray();
+
+    /// <summary>Visits the scene in drawing order: roots in sibling order, each object before its children.</summary>
+    public void VisitInHierarchyOrder(Action<SceneObject> visit, bool includeInactive = false)
+    {
+        foreach (var root in RootList.ToArray()) Visit(root, visit, includeInactive);
+    }
+
+    private static void Visit(Transform t, Action<SceneObject> visit, bool includeInactive)
+    {
+        if (!includeInactive && !t.SceneObject.ActiveSelf) return;
+        visit(t.SceneObject);
+        foreach (var child in t.Children) Visit(child, visit, includeInactive);
+    }
+
+    internal Component[] ComponentsSnapshot() => components.ToArray();
+
+    /// <summary>Calls one hook; a failing hook is logged as an error and the frame goes on.</summary>
+    internal void CallHook(Component c, Action<Component> hook)
+    {
+        try { hook(c); }
+        catch (Exception e) { Log.Error($"{c.GetType().Name} on {c.SceneObject.Name} failed: {e}"); }
+    }
+
+    private void CompactRegistries()
+    {
+        components.RemoveAll(c => c.IsDestroyed);
+        if (objectsDirty)
+        {
+            objects.RemoveAll(o => o.IsDestroyed);
+            objectsDirty = false;
+        }
+    }
+}

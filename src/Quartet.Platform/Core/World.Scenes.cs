@@ -1,0 +1,68 @@
+namespace Quartet.Platform;
+
+public sealed partial class World
+{
+    private string? pendingScene;
+
+    /// <summary>The name of the scene loaded last.</summary>
+    public string? ActiveScene { get; private set; }
+
+    /// <summary>How many scene loads have completed.</summary>
+    public int SceneLoadCount { get; private set; }
+
+    /// <summary>Asks for a single-scene load; it happens at the start of the next frame.</summary>
+    public void LoadScene(string name) => pendingScene = name;
+
+    public bool IsSceneLoadPending => pendingScene is not null;
+
+    private void ProcessPendingSceneLoad()
+    {
+        if (pendingScene is null) return;
+        var name = pendingScene;
+        pendingScene = null;
+        LoadSceneNow(name);
+    }
+
+    /// <summary>
+    /// Replaces every loaded object except the surviving ones with the scene's objects. Their creation
+    /// hooks run during the load; their start hooks before their first frame.
+    /// </summary>
+    public void LoadSceneNow(string name)
+    {
+        using var _ = Enter();
+        if (!Scenes.TryGet(name, out var build))
+        {
+            Log.Error($"scene {name} is not in the catalogue");
+            return;
+        }
+        foreach (var root in RootList.ToArray())
+            if (!root.SceneObject.survives) DestroyNow(root.SceneObject);
+        foreach (var o in pendingDestroy.ToArray())
+            if (o.IsDestroyed) pendingDestroy.Remove(o);
+        ActiveScene = name;
+        using (BeginBuild()) build(this);
+        SceneLoadCount++;
+    }
+}
+
+/// <summary>The scene catalogue: scene names mapped to the code that builds them.</summary>
+public sealed class SceneCatalogue
+{
+    private readonly Dictionary<string, Action<World>> scenes = new();
+
+    public void Add(string name, Action<World> build) => scenes[name] = build;
+
+    public bool Contains(string name) => scenes.ContainsKey(name);
+
+    public IReadOnlyCollection<string> Names => scenes.Keys;
+
+    public bool TryGet(string name, out Action<World> build) => scenes.TryGetValue(name, out build!);
+}
+
+/// <summary>A template: a function that builds an object tree in a World and returns its root.</summary>
+public sealed class Template(string name, Func<World, SceneObject> build)
+{
+    public string Name { get; } = name;
+
+    internal SceneObject Build(World world) => build(world);
+}

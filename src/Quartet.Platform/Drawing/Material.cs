@@ -1,0 +1,44 @@
+namespace Quartet.Platform;
+
+/// <summary>
+/// A per-object material: a shader name and named float and colour properties. Setting a property that
+/// the shader does not know just stores it.
+/// </summary>
+public sealed class Material(string shader)
+{
+    /// <summary>Plain sprite drawing.</summary>
+    public const string SpriteDefault = "sprite";
+
+    /// <summary>Sprite drawing with the wave distortion and the four-corner gradient (see the host's shader).</summary>
+    public const string SpriteWaveGradient = "sprite-wave-gradient";
+
+    private readonly Dictionary<string, float> floats = new();
+    private readonly Dictionary<string, Color> colors = new();
+
+    public string Shader { get; set; } = shader;
+
+    /// <summary>Increases with every change, so hosts can tell when to upload uniforms.</summary>
+    public int Version { get; private set; }
+
+    public IReadOnlyDictionary<string, float> Floats => floats;
+
+    public IReadOnlyDictionary<string, Color> Colors => colors;
+
+    public void SetFloat(string name, float value)
+    {
+        floats[name] = value;
+        Version++;
+    }
+
+    public void SetColor(string name, Color value)
+    {
+        colors[name] = value;
+        Version++;
+    }
+
+    public float GetFloat(string name) => floats.GetValueOrDefault(name);
+
+    public Color GetColor(string name) => colors.GetValueOrDefault(name, Color.White);
+
+    public bool HasProperty(string name) => floats.ContainsKey(name) || colors.ContainsKey(name);
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Quartet.Platform;
+
+/// <summary>One live particle, in world units.</summary>
+public struct Particle
+{
+    public Vector2 Position;
+    public Vector2 Velocity;
+    public float Age;
+    public float Life;
+    public float Spin;
+    public float Angle;
+    public int Palette;
+}
+
+/// <summary>
+/// A simple CPU particle effect: a burst (and optionally a steady stream) of particles flying out of
+/// the object, with colour and size over life. Simulated here, drawn by the host.
+/// </summary>
+public sealed class ParticleEffect : Component
+{
+    private readonly List<Particle> particles = new();
+    private Random? random;
+    private float emitted;
+    private float elapsed;
+
+    public int BurstCount { get; set; } = 24;
+
+    /// <summary>Particles per second while playing (0: burst only).</summary>
+    public float Rate { get; set; }
+
+    /// <summary>How long a non-looping effect emits, in seconds.</summary>
+    public float Duration { get; set; } = 0.1f;
+
+    public bool Loop { get; set; }
+
+    public bool PlayOnAwake { get; set; }
+
+    public float Lifetime { get; set; } = 0.9f;
+
+    public float SpeedMin { get; set; } = 1.5f;
+
+    public float SpeedMax { get; set; } = 4f;
+
+    public float Gravity { get; set; } = -4f;
+
+    public float StartSize { get; set; } = 0.18f;
+
+    public float EndSize { get; set; } = 0.02f;
+
+    /// <summary>Particles start on a circle of this radius around the object.</summary>
+    public float Radius { get; set; }
+
+    /// <summary>Colours a particle may start with; each fades to transparent over its life.</summary>
+    public Color[] Palette { get; set; } = { Color.Hex("#FF5E8A"), Color.Hex("#FFD54F"), Color.Hex("#4FC3F7"), Color.Hex("#81C784") };
+
+    public bool Squares { get; set; } = true;
+
+    public int SortingOrder { get; set; } = 50;
+
+    public bool IsPlaying { get; private set; }
+
+    public IReadOnlyList<Particle> Particles => particles;
+
+    /// <summary>True while the effect plays or particles are still alive.</summary>
+    public bool IsAlive => IsPlaying || particles.Count > 0;
+
+    protected internal override void Awake()
+    {
+        random = new Random(unchecked((int)SceneObject.Id * 7919 + 17));
+        if (PlayOnAwake) Play();
+    }
+
+    public void Play()
+    {
+        IsPlaying = true;
+        elapsed = 0;
+        emitted = 0;
+        Emit(BurstCount);
+    }
+
+    public void Stop() => IsPlaying = false;
+
+    public void Clear() => particles.Clear();
+
+    protected internal override void Update()
+    {
+        float dt = World.Time.DeltaTime;
+        if (IsPlaying)
+        {
+            elapsed += dt;
+            if (Rate > 0)
+            {
+                emitted += Rate * dt;
+                int n = (int)emitted;
+                emitted -= n;
+                Emit(n);
+            }
+            if (!Loop && elapsed >= Duration) IsPlaying = false;
+        }
+        for (int i = particles.Count - 1; i >= 0; i--)
+        {
+            var p = particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Life) { particles.RemoveAt(i); continue; }
+            p.Velocity.Y += Gravity * dt;
+            p.Velocity *= MathF.Max(0, 1 - 1.5f * dt);
+            p.Position += p.Velocity * dt;
+            p.Angle += p.Spin * dt;
+            particles[i] = p;
+        }
+    }
+
+    /// <summary>The size and colour of a particle at its age.</summary>
+    public (float Size, Color Color) Look(in Particle p)
+    {
+        float t = Math.Clamp(p.Age / p.Life, 0, 1);
+        var c = Palette.Length == 0 ? Color.White : Palette[p.Palette % Palette.Length];
+        return (StartSize + (EndSize - StartSize) * t, c.WithAlpha(c.A * (1 - t * t)));
+    }
+
+    private void Emit(int count)
+    {
+        random ??= new Random(17);
+        var origin = Transform.Position;
+        for (int i = 0; i < count; i++)
+        {
+            float angle = (float)(random.NextDouble() * Math.PI * 2);
+            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            float speed = SpeedMin + (SpeedMax - SpeedMin) * (float)random.NextDouble();
+            particles.Add(new Particle
+            {
+                Position = new Vector2(origin.X, origin.Y) + dir * Radius,
+                Velocity = dir * speed,
+                Life = Lifetime * (0.7f + 0.6f * (float)random.NextDouble()),
+                Spin = (float)(random.NextDouble() * 10 - 5),
+                Palette = random.Next(1 << 16),
+            });
+        }
+    }
+}

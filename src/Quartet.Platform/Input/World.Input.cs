@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Quartet.Platform;
+
+public sealed partial class World
+{
+    private Widget? pressedWidget;
+
+    /// <summary>The main camera: the first active camera tagged "MainCamera", else the first active camera.</summary>
+    public Camera? MainCamera =>
+        FindComponents<Camera>().FirstOrDefault(c => c.SceneObject.Tag == "MainCamera") ?? FindComponent<Camera>();
+
+    /// <summary>Canvas pixels to a world point on the z = 0 plane of the main camera (orthographic size 5 at the origin when there is none).</summary>
+    public Vector2 ScreenToWorld(Vector2 canvasPoint)
+    {
+        var cam = MainCamera;
+        float size = cam?.OrthographicSize ?? 5f;
+        var centre = cam?.Transform.Position ?? Vector3.Zero;
+        float unitsPerPixel = size * 2 / Canvas.Height;
+        return new Vector2(centre.X + (canvasPoint.X - Canvas.Width / 2f) * unitsPerPixel,
+                           centre.Y - (canvasPoint.Y - Canvas.Height / 2f) * unitsPerPixel);
+    }
+
+    public Vector2 WorldToScreen(Vector3 worldPoint)
+    {
+        var cam = MainCamera;
+        float size = cam?.OrthographicSize ?? 5f;
+        var centre = cam?.Transform.Position ?? Vector3.Zero;
+        float pixelsPerUnit = Canvas.Height / (size * 2);
+        return new Vector2(Canvas.Width / 2f + (worldPoint.X - centre.X) * pixelsPerUnit,
+                           Canvas.Height / 2f - (worldPoint.Y - centre.Y) * pixelsPerUnit);
+    }
+
+    /// <summary>The front-most tap area under a world point, or null.</summary>
+    public TapArea? TapAreaAt(Vector2 worldPoint)
+    {
+        TapArea? best = null;
+        foreach (var area in FindComponents<TapArea>())
+        {
+            if (!area.IsActiveAndEnabled || !area.Contains(worldPoint)) continue;
+            if (best is null || InFront(area, best)) best = area;
+        }
+        return best;
+    }
+
+    private static bool InFront(TapArea a, TapArea b)
+    {
+        if (a.Priority != b.Priority) return a.Priority > b.Priority;
+        float za = a.Transform.Position.Z, zb = b.Transform.Position.Z;
+        if (za != zb) return za < zb;
+        return a.SceneObject.Id > b.SceneObject.Id;
+    }
+
+    /// <summary>The front-most visible widget under a canvas point that takes the pointer, or null.</summary>
+    public Widget? WidgetAt(Vector2 canvasPoint)
+    {
+        Widget? hit = null;
+        VisitInHierarchyOrder(o =>
+        {
+            if (!o.ActiveInHierarchy) return;
+            foreach (var w in o.GetComponents<Widget>())
+                if (w.IsActiveAndEnabled && w.TakesPointer && w.Bounds.Contains(canvasPoint)) hit = w;
+        });
+        return hit;
+    }
+
+    private void DispatchInput()
+    {
+        var p = Input.PointerPosition;
+        foreach (var w in FindComponents<Widget>()) w.IsHovered = false;
+        if (WidgetAt(p) is { } hovered) hovered.IsHovered = true;
+
+        if (Input.PointerPressed)
+        {
+            var widget = WidgetAt(p);
+            foreach (var field in FindComponents<InputField>())
+                if (field != widget) field.IsFocused = false;
+            if (widget is not null)
+            {
+                pressedWidget = widget;
+                widget.IsPressed = true;
+                CallHook(widget, static w => ((Widget)w).PointerDown());
+            }
+            else if (TapAreaAt(ScreenToWorld(p)) is { } area)
+            {
+                foreach (var c in area.SceneObject.components.ToArray())
+                    if (c.IsActiveAndEnabled) CallHook(c, static x => x.OnTap());
+            }
+        }
+        if (Input.PointerReleased && pressedWidget is { } pressed)
+        {
+            pressedWidget = null;
+            pressed.IsPressed = false;
+            if (pressed.IsActiveAndEnabled && pressed.Bounds.Contains(p)) CallHook(pressed, static w => ((Widget)w).Click());
+        }
+        if (Input.TypedText.Length > 0 || Input.WasKeyPressed(Key.Backspace) || Input.WasKeyPressed(Key.Enter))
+            foreach (var field in FindComponents<InputField>())
+                if (field.IsFocused && field.IsActiveAndEnabled) field.TakeKeys(Input);
+    }
+}

@@ -1,0 +1,5 @@
+namespace Quartet.WindowTests;
+
+internal static class Placeholder
+{
+}
