@@ -14,7 +14,16 @@ public static class CommandLine
     public static int Run(string[] args)
     {
         var root = Build();
-        var result = root.Parse(args);
+        ParseResult result;
+        try
+        {
+            result = root.Parse(args);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Quartet: {e.Message}");
+            return BadInput;
+        }
         if (result.Errors.Count > 0 && !AsksForHelp(result))
         {
             foreach (var error in result.Errors) Console.Error.WriteLine($"Quartet: {error.Message}");
@@ -30,10 +39,10 @@ public static class CommandLine
     internal static RootCommand Build()
     {
         var scene = new Option<string>("--scene") { Description = "The scene to open with (default: the game's first scene).", HelpName = "NAME" };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the random generator, for a repeatable run.", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the random generator, for a repeatable run.", HelpName = "N", CustomParser = r => ParseWhole(r, "--seed") };
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for settings.json and quartet.log (default: the user's data folder).", HelpName = "DIR" };
         var screenshot = new Option<string>("--screenshot") { Description = "Save a PNG of the last drawn frame here, then exit.", HelpName = "PATH" };
-        var frames = new Option<int?>("--frames") { Description = "Draw this many frames, then exit (60 with --screenshot when not given).", HelpName = "N" };
+        var frames = new Option<int?>("--frames") { Description = "Draw this many frames, then exit (60 with --screenshot when not given).", HelpName = "N", CustomParser = r => ParseWhole(r, "--frames", minimum: 1) };
         var size = new Option<(int Width, int Height)?>("--size")
         {
             Description = "Window size in pixels, e.g. 540x960.",
@@ -43,10 +52,6 @@ public static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
         var logConsole = new Option<bool>("--log-console") { Description = "Also write the log to the console." };
 
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is { } n && n < 1) r.AddError("--frames must be a whole number of at least 1.");
-        });
         screenshot.Validators.Add(r =>
         {
             var path = r.GetValueOrDefault<string>();
@@ -87,6 +92,16 @@ public static class CommandLine
 
         root.Add(Bench.SpriteBench.Command());
         return root;
+    }
+
+    private static int? ParseWhole(ArgumentResult result, string option, int minimum = int.MinValue)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (!int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n))
+            result.AddError($"{option} expects a whole number, not '{text}'.");
+        else if (n < minimum) result.AddError($"{option} must be a whole number of at least {minimum}.");
+        else return n;
+        return null;
     }
 
     private static (int Width, int Height)? ParseSize(ArgumentResult result)
