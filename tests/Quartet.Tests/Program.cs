@@ -1,0 +1,14 @@
+using Quartet.Tests.platform;
+
+namespace Quartet.Tests;
+
+/// <summary>The test assembly doubles as the child process of tests that need one.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length == 2 && args[0] == SettingsStress.Command) return SettingsStress.Run(args[1]);
+        Console.Error.WriteLine("run the tests with dotnet test");
+        return 2;
+    }
+}
