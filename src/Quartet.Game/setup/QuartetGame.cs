@@ -22,5 +22,9 @@ public static class QuartetGame
     /// </summary>
     public static void ResetStatics()
     {
+        board.GridController.ResetStatics();
+        board.GridCellController.ResetStatics();
+        board.pieceController.ResetStatics();
+        DijkstraShortestPath.Dijkstra.ResetStatics();
     }
 }
