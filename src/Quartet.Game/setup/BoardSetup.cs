@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quartet.Game.autoplay;
 using Quartet.Game.board;
 using Quartet.Game.levels;
 using Quartet.Platform;
@@ -35,6 +36,7 @@ public static class BoardSetup
         controller.CellBgPrefab = CellTemplate;
         controller.CellPrefab = PieceTemplate;
         controller.completePicture = completePicture;
+        if (world.Services.TryGet<AutoPlayOptions>() is { } autoplay) board.AddComponent(new AutoPlayer { TapDelay = autoplay.TapDelay });
         return board;
     }
 

@@ -10,13 +10,14 @@ internal sealed class BoardFixture : IDisposable
 {
     public const string EmptyScene = "Nothing";
 
-    public BoardFixture(int level = 0, int seed = 1, float fps = 60, bool load = true)
+    public BoardFixture(int level = 0, int seed = 1, float fps = 60, bool load = true, float? autoplayTapDelay = null)
     {
         Store = new MemorySettingsStore();
         Store.SetInt("level", level);
         Host = new HeadlessHost(seed, fps, Store, w =>
         {
             QuartetGame.Install(w);
+            if (autoplayTapDelay is { } delay) Quartet.Game.autoplay.AutoPlayer.Enable(w, delay);
             if (!w.Scenes.Contains("GamePlay")) w.Scenes.Add("GamePlay", world => BoardSetup.Build(world));
             w.Scenes.Add(EmptyScene, _ => { });
         });
