@@ -32,7 +32,6 @@ public class BoardBenchmarks
         {
             QuartetGame.Install(w);
             if (autoplay) AutoPlayer.Enable(w, 0);
-            if (!w.Scenes.Contains("GamePlay")) w.Scenes.Add("GamePlay", world => BoardSetup.Build(world));
         });
         host.Log.MemoryCapacity = 100;
         host.LoadScene("GamePlay");

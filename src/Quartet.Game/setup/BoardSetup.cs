@@ -22,10 +22,10 @@ public static class BoardSetup
 
     public static readonly Color CellColor = Color.Hex("#FFF6FB");
 
-    /// <summary>Adds the board to the scene being built and returns the board object.</summary>
-    public static SceneObject Build(World world)
+    /// <summary>Adds the board to the scene being built and returns the board object; <paramref name="camera"/> is the scene's main camera.</summary>
+    public static SceneObject Build(World world, Camera camera)
     {
-        SizeCamera(world);
+        camera.OrthographicSize = CameraSize;
         var completePicture = world.CreateObject("completePicture");
         var anim = completePicture.AddComponent<AnimationController>();
         anim.AddState(new AnimationState(GridController.ColorRampState, GridController.CompletionSeconds, ColorRamp));
@@ -38,18 +38,6 @@ public static class BoardSetup
         controller.completePicture = completePicture;
         if (world.Services.TryGet<AutoPlayOptions>() is { } autoplay) board.AddComponent(new AutoPlayer { TapDelay = autoplay.TapDelay });
         return board;
-    }
-
-    private static void SizeCamera(World world)
-    {
-        var camera = world.MainCamera;
-        if (camera is null)
-        {
-            var o = world.CreateObject("Main Camera");
-            o.Tag = "MainCamera";
-            camera = o.AddComponent<Camera>();
-        }
-        camera.OrthographicSize = CameraSize;
     }
 
     /// <summary>One board cell: a soft rounded tile with a shadow that takes taps behind the pieces.</summary>

@@ -18,7 +18,6 @@ internal sealed class BoardFixture : IDisposable
         {
             QuartetGame.Install(w);
             if (autoplayTapDelay is { } delay) Quartet.Game.autoplay.AutoPlayer.Enable(w, delay);
-            if (!w.Scenes.Contains("GamePlay")) w.Scenes.Add("GamePlay", world => BoardSetup.Build(world));
             w.Scenes.Add(EmptyScene, _ => { });
         });
         if (load) Host.LoadScene("GamePlay");
