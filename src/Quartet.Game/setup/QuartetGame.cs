@@ -36,5 +36,9 @@ public static class QuartetGame
         SoundManager.ResetStatics();
         StartManager.ResetStatics();
         GAManager.ResetStatics();
+        board.GridController.ResetStatics();
+        board.GridCellController.ResetStatics();
+        board.pieceController.ResetStatics();
+        DijkstraShortestPath.Dijkstra.ResetStatics();
     }
 }
