@@ -23,6 +23,9 @@ public sealed record LaunchOptions
 
     public bool LogToConsole { get; init; }
 
+    /// <summary>The puzzle board plays itself (see the game's automatic player).</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>True for a run that stops by itself: every frame adds exactly 1/60 s, so the result is repeatable.</summary>
     public bool FixedFrameTime => Frames is not null;
 }
