@@ -26,6 +26,9 @@ public sealed record LaunchOptions
     /// <summary>The puzzle board plays itself (see the game's automatic player).</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Draws as fast as possible instead of at 60 frames per second (the benchmark).</summary>
+    public bool Unthrottled { get; init; }
+
     /// <summary>True for a run that stops by itself: every frame adds exactly 1/60 s, so the result is repeatable.</summary>
     public bool FixedFrameTime => Frames is not null;
 }

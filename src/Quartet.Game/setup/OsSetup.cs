@@ -13,6 +13,10 @@ internal static class OsSetup
     public const string Name = "os";
     public const string TutorialScene = "Tutorial";
 
+    /// <summary>Where the toggles sit on the canvas (the window tests click there).</summary>
+    public static readonly Vector2 SoundToggleCentre = new(205, 850);
+    public static readonly Vector2 MusicToggleCentre = new(335, 850);
+
     public static void Build(World world)
     {
         ShellLook.AddCamera(world);
@@ -23,15 +27,17 @@ internal static class OsSetup
         ShellLook.AddLabel(world, canvas, "Title", "Quartet", Rect.Centred(270, 400, 480, 100), 88, ShellLook.Ink);
         ShellLook.AddLabel(world, canvas, "Tagline", "Slide the pieces, complete the pictures", Rect.Centred(270, 468, 480, 40), 24, ShellLook.SoftInk);
 
-        var play = ShellLook.AddButton(world, canvas, "PlayButton", "Play", "play", Rect.Centred(270, 590, 320, 104), ShellLook.Coral, 42);
+        // Without the tutorial scene its button is left out and Play moves down to the middle of the gap.
+        bool tutorial = world.Scenes.Contains(TutorialScene);
+        var play = ShellLook.AddButton(world, canvas, "PlayButton", "Play", "play", Rect.Centred(270, tutorial ? 590 : 640, 320, 104), ShellLook.Coral, 42);
         play.OnClick += controller.onPlayClick;
 
         var howTo = ShellLook.AddButton(world, canvas, "HowToPlayButton", "How to play", "help", Rect.Centred(270, 712, 320, 84), ShellLook.Periwinkle, 32);
-        if (world.Scenes.Contains(TutorialScene)) howTo.OnClick += () => ShellNavigation.ClickAndLoad(world, TutorialScene);
+        if (tutorial) howTo.OnClick += () => ShellNavigation.ClickAndLoad(world, TutorialScene);
         else howTo.SceneObject.SetActive(false);
 
-        ShellLook.AddSwitchToggle(world, canvas, "SoundToggle", "sound", Rect.Centred(205, 850, 92, 92), music: false);
-        ShellLook.AddSwitchToggle(world, canvas, "MusicToggle", "music", Rect.Centred(335, 850, 92, 92), music: true);
+        ShellLook.AddSwitchToggle(world, canvas, "SoundToggle", "sound", Rect.Centred(SoundToggleCentre.X, SoundToggleCentre.Y, 92, 92), music: false);
+        ShellLook.AddSwitchToggle(world, canvas, "MusicToggle", "music", Rect.Centred(MusicToggleCentre.X, MusicToggleCentre.Y, 92, 92), music: true);
     }
 
     /// <summary>Four rounded pastel tiles in a 2 × 2 square above the title, like a picture ready to assemble.</summary>

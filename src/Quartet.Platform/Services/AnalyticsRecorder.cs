@@ -44,6 +44,7 @@ public sealed class JsonLinesAnalyticsRecorder(string path, Log log) : IAnalytic
 {
     public const string FileName = "analytics.jsonl";
 
+    private static readonly UTF8Encoding NoMark = new(encoderShouldEmitUTF8Identifier: false);
     private readonly object gate = new();
     private bool failing;
 
@@ -57,7 +58,7 @@ public sealed class JsonLinesAnalyticsRecorder(string path, Log log) : IAnalytic
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                File.AppendAllText(FilePath, line + "\n", Encoding.UTF8);
+                File.AppendAllText(FilePath, line + "\n", NoMark);
                 failing = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
