@@ -1,3 +1,5 @@
+using Quartet.Game.art;
+using Quartet.Game.levels;
 using Quartet.Platform;
 
 namespace Quartet.Game.setup;
@@ -13,7 +15,7 @@ public static class QuartetGame
 
     public static void Install(World world)
     {
-        _ = world;
+        PictureSprites.Install(world);
     }
 
     /// <summary>
@@ -22,5 +24,7 @@ public static class QuartetGame
     /// </summary>
     public static void ResetStatics()
     {
+        AssetManager.ResetStatics();
+        levelManager.ResetStatics();
     }
 }

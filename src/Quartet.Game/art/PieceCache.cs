@@ -1,0 +1,101 @@
+using Quartet.Game.levels;
+
+namespace Quartet.Game.art;
+
+/// <summary>
+/// The rendered pieces of recently used pictures, in memory, up to a byte budget (least recently used
+/// pictures go first). A miss renders every missing picture of the set at once, spread over the cores,
+/// because a set is always loaded whole. The arrays are shared with the sprites made from them and are
+/// never written after rendering.
+/// </summary>
+internal static class PieceCache
+{
+    private static readonly object Gate = new();
+    private static readonly Dictionary<(SETS Set, int Picture), Entry> Entries = new();
+    private static long clock;
+    private static long bytes;
+
+    /// <summary>How many bytes of pieces the cache keeps at most (a few of the largest sets).</summary>
+    public static long Budget { get; set; } = 64L * 1024 * 1024;
+
+    public static long Bytes
+    {
+        get { lock (Gate) return bytes; }
+    }
+
+    /// <summary>The four pieces of the picture, rendering the set's missing pictures when this one is not cached.</summary>
+    public static byte[][] Pieces(SETS set, int picture)
+    {
+        lock (Gate)
+        {
+            if (Entries.TryGetValue((set, picture), out var hit))
+            {
+                hit.Used = ++clock;
+                return hit.Pieces;
+            }
+        }
+        RenderSet(set);
+        lock (Gate)
+        {
+            if (Entries.TryGetValue((set, picture), out var fresh)) return fresh.Pieces;
+        }
+        return PictureRenderer.RenderPieces(set, picture);
+    }
+
+    /// <summary>Forgets every cached picture (the next load renders afresh).</summary>
+    public static void Clear()
+    {
+        lock (Gate)
+        {
+            Entries.Clear();
+            bytes = 0;
+        }
+    }
+
+    private static void RenderSet(SETS set)
+    {
+        int count = PictureRenderer.PictureCount(set);
+        var missing = new List<int>(count);
+        lock (Gate)
+        {
+            for (int p = 0; p < count; p++)
+                if (!Entries.ContainsKey((set, p))) missing.Add(p);
+        }
+        var rendered = new byte[missing.Count][][];
+        Parallel.For(0, missing.Count, i => rendered[i] = PictureRenderer.RenderPieces(set, missing[i]));
+        lock (Gate)
+        {
+            long stamp = ++clock;
+            for (int i = 0; i < missing.Count; i++)
+            {
+                if (Entries.ContainsKey((set, missing[i]))) continue;
+                Entries[(set, missing[i])] = new Entry(rendered[i], stamp);
+                bytes += SizeOf(rendered[i]);
+            }
+            Evict(stamp);
+        }
+    }
+
+    /// <summary>Drops the least recently used pictures until the budget holds, never those stamped <paramref name="keep"/>.</summary>
+    private static void Evict(long keep)
+    {
+        while (bytes > Budget)
+        {
+            KeyValuePair<(SETS, int), Entry>? oldest = null;
+            foreach (var e in Entries)
+                if (e.Value.Used != keep && (oldest is null || e.Value.Used < oldest.Value.Value.Used)) oldest = e;
+            if (oldest is null) return;
+            Entries.Remove(oldest.Value.Key);
+            bytes -= SizeOf(oldest.Value.Value.Pieces);
+        }
+    }
+
+    private static long SizeOf(byte[][] pieces) => pieces.Sum(p => (long)p.Length);
+
+    private sealed class Entry(byte[][] pieces, long used)
+    {
+        public byte[][] Pieces { get; } = pieces;
+
+        public long Used { get; set; } = used;
+    }
+}

@@ -1,0 +1,80 @@
+using Quartet.Game.art;
+using Quartet.Game.levels;
+using Quartet.Game.setup;
+using Quartet.Platform;
+
+namespace Quartet.Tests.levels;
+
+public sealed class PictureSpritesTests
+{
+    [Theory]
+    [InlineData("Images/splitted/sphere/3/59-00-07.jpg/base_2_0")]
+    [InlineData("Images/splitted/sphere/3/59-00-07.jpg")]
+    [InlineData("Images/splitted/sphere/9/59-00-07.jpg/base_0_0")]
+    [InlineData("images/splitted/sphere/3/59-00-07.jpg/base_0_0")]
+    [InlineData("")]
+    public void Unknown_paths_give_nothing_and_log_nothing(string path)
+    {
+        using var host = new HeadlessHost(install: QuartetGame.Install);
+        Assert.Null(host.World.Resources.LoadSprite(path));
+        Assert.Empty(host.Log.Lines);
+    }
+
+    [Theory]
+    [InlineData(SETS.MACARON_1, 3)]
+    [InlineData(SETS.TILES_9, 23)]
+    [InlineData(SETS.SPHERE_3, 0)]
+    [InlineData(SETS.STAMP_5, 5)]
+    [InlineData(SETS.PATTERN_3, 2)]
+    [InlineData(SETS.DONUT_3, 29)]
+    [InlineData(SETS.FRUIT_1, 8)]
+    [InlineData(SETS.COOKIE_4, 1)]
+    [InlineData(SETS.GIFTBOX_2, 6)]
+    public void The_four_pieces_side_by_side_give_back_the_whole_picture(SETS set, int picture)
+    {
+        using var host = new HeadlessHost(install: QuartetGame.Install);
+        var whole = PictureRenderer.RenderPicture(set, picture);
+        var paths = AssetManager.PathListOf(set)!.Skip(4 * picture).Take(4).ToArray();
+        var pieces = paths.Select(p => host.World.Resources.LoadSprite(p)!).ToArray();
+        int n = PictureRenderer.PieceSize, size = 2 * n;
+        Assert.True(n >= 160);
+        var joined = new byte[size * size * 4];
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Equal((n, n), (pieces[i].Width, pieces[i].Height));
+            Assert.Equal(1f, pieces[i].WorldSize.X);
+            for (int y = 0; y < n; y++)
+                Array.Copy(pieces[i].Pixels!, y * n * 4, joined, ((i >> 1) * n + y) * size * 4 + (i & 1) * n * 4, n * 4);
+        }
+        Assert.Equal(whole, joined);
+        Assert.Equal(whole, PictureRenderer.RenderPicture(set, picture));
+    }
+
+    [Fact]
+    public void A_png_under_the_art_folder_replaces_the_generated_piece()
+    {
+        var root = Directory.CreateTempSubdirectory("quartet-art-").FullName;
+        try
+        {
+            using var host = new HeadlessHost();
+            var provider = new PictureSprites(host.World, root);
+            var path = AssetManager.sphere_3[1];
+            var red = Sprite.Solid("red", 3, 2, new Color(1, 0, 0, 1));
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, path))!);
+            ArtExport.WritePng(Path.Combine(root, path + ".png"), 3, 2, red.Pixels!);
+            var broken = AssetManager.sphere_3[2];
+            File.WriteAllText(Path.Combine(root, broken + ".png"), "not an image");
+
+            var custom = provider.Load(path)!;
+            Assert.Equal((3, 2), (custom.Width, custom.Height));
+            Assert.Equal(red.Pixels, custom.Pixels);
+            Assert.Equal(1f, custom.WorldSize.X);
+            Assert.Equal(PictureRenderer.PieceSize, provider.Load(AssetManager.sphere_3[0])!.Width);
+
+            var fallback = provider.Load(broken)!;
+            Assert.Equal(PictureRenderer.PieceSize, fallback.Width);
+            Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
+        }
+        finally { Directory.Delete(root, true); }
+    }
+}
