@@ -1,5 +1,6 @@
 using Quartet.Game.art;
 using Quartet.Game.levels;
+using Quartet.Game.tutorial;
 using Quartet.Platform;
 
 namespace Quartet.Game.setup;
@@ -16,6 +17,7 @@ public static class QuartetGame
     public static void Install(World world)
     {
         PictureSprites.Install(world);
+        TutorialScene.Register(world);
     }
 
     /// <summary>
@@ -26,5 +28,6 @@ public static class QuartetGame
     {
         AssetManager.ResetStatics();
         levelManager.ResetStatics();
+        Tutorial1.ResetStatics();
     }
 }

@@ -18,7 +18,7 @@ public sealed partial class Tutorial1
         pieceController? piece = null;
         foreach (var block in blocks)
         {
-            piece = block.getSelectedObject();
+            piece = block.getSelectedObject()?.GetComponent<pieceController>();
             if (piece is not null) break;
         }
         if (piece is null) return;

@@ -62,7 +62,7 @@ public sealed partial class Tutorial1 : Component
 
     internal static readonly Vector3 Hand2Position = new(0.5f, -0.5f, 1f);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         levelManager.currLevel = 1;
         startNextLevel();
@@ -74,11 +74,11 @@ public sealed partial class Tutorial1 : Component
         StartRoutine("handAnimation");
     }
 
-    protected internal override void OnEnable() => pieceController.OnPieceMove += PieceController_OnPieceMove;
+    protected override void OnEnable() => pieceController.OnPieceMove += PieceController_OnPieceMove;
 
-    protected internal override void OnDisable() => pieceController.OnPieceMove -= PieceController_OnPieceMove;
+    protected override void OnDisable() => pieceController.OnPieceMove -= PieceController_OnPieceMove;
 
-    protected internal override void OnDestroy() => GridCellController.OnGridCellClick -= Handle_OnGridCellClick;
+    protected override void OnDestroy() => GridCellController.OnGridCellClick -= Handle_OnGridCellClick;
 
     private SceneObject? CreateHand(Vector3 worldPosition)
     {

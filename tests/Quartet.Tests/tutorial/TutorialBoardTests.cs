@@ -16,15 +16,15 @@ public class TutorialBoardTests
         Assert.InRange(actual.Y, expected.Y - 1e-4f, expected.Y + 1e-4f);
     }
 
-    /// <summary>The pieces' grid cells by id, and whether each is fixed and at full size.</summary>
-    private static void AssertTutorialLayout(TutorialHost t)
+    /// <summary>The pieces' grid cells by id, and whether each is fixed and at full size (a selected piece shows reduced).</summary>
+    private static void AssertTutorialLayout(TutorialHost t, int selected = -1)
     {
         var pieces = t.Pieces;
         Assert.Equal(new[] { 0, 1, 2, 3 }, pieces.Select(p => p.myId));
         Assert.Equal(new[] { (0, 0), (0, 1), (1, 0), (2, 0) }, pieces.Select(p => (p.CurrGridRow, p.CurrGridCol)));
         Assert.Equal(new[] { true, true, true, false }, pieces.Select(p => p.isFixed));
         Assert.Equal(new[] { true, true, true, false }, pieces.Select(p => p.InCorrectPlace));
-        Assert.Equal(new[] { 1f, 1f, 1f, 0.95f }, pieces.Select(p => p.Transform.LocalScale.X));
+        Assert.Equal(new[] { 0, 1, 2, 3 }.Select(id => id == 3 || id == selected ? 0.95f : 1f), pieces.Select(p => p.Transform.LocalScale.X));
         foreach (var p in pieces) AssertNear(TutorialHost.CellCentre(p.CurrGridRow, p.CurrGridCol), p.Transform.Position);
         Assert.Equal(new[,] { { 1, 1 }, { 1, 0 }, { 1, 0 } }, Tutorial1.gridStructure);
     }
@@ -63,14 +63,17 @@ public class TutorialBoardTests
 
         Assert.Equal((1, 1), (moving.CurrGridRow, moving.CurrGridCol));
         Assert.Equal(1, Tutorial1.gridStructure[1, 1]); // the destination counts as occupied at once
-        bool passedCorner = false;
+        // Every frame of the walk stands on the way right along row 2, then up column 1.
+        bool turnedUp = false;
         Assert.True(t.Host.StepUntil(() =>
         {
             var p = moving.Transform.Position;
-            passedCorner |= Vector2.Distance(new Vector2(p.X, p.Y), TutorialHost.CellCentre(2, 1)) < 1e-3f;
+            bool alongRow = MathF.Abs(p.Y + 1.1f) < 1e-3f, upColumn = MathF.Abs(p.X - 0.55f) < 1e-3f;
+            Assert.True(alongRow || upColumn, $"the piece left the route at ({p.X}, {p.Y})");
+            turnedUp |= upColumn && p.Y < -0.2f;
             return t.Board.tutorialComplete;
         }, 120));
-        Assert.True(passedCorner, "the piece did not pass over cell (2, 1)");
+        Assert.True(turnedUp, "the piece did not turn at cell (2, 1)");
         AssertNear(TutorialHost.CellCentre(1, 1), moving.Transform.Position);
         Assert.Equal(new[] { "move" }, t.Host.SoundsPlayed.Where(s => s is "move" or "correct"));
     }
@@ -110,7 +113,7 @@ public class TutorialBoardTests
         Assert.Equal(id, pieceController.SelectedId);
         Assert.Equal(soundsBefore, t.Host.SoundsPlayed.Count);
         Assert.False(t.Board.tutorialComplete);
-        AssertTutorialLayout(t);
+        AssertTutorialLayout(t, selected: id);
     }
 
     [Fact]
