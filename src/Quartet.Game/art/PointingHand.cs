@@ -13,8 +13,8 @@ internal static class PointingHand
     public const int Width = 200;
     public const int Height = 280;
 
-    /// <summary>Image pixels per world unit: the hand is about 0.9 units tall at scale 1.</summary>
-    public const float PixelsPerUnit = 310f;
+    /// <summary>Image pixels per world unit: the hand is about 1.2 units tall at scale 1, a little taller than a cell.</summary>
+    public const float PixelsPerUnit = 235f;
 
     /// <summary>Where the fingertip is, in image pixels from the top left.</summary>
     public static readonly SKPoint Fingertip = new(88, 262);
