@@ -59,10 +59,14 @@ public static class TutorialScene
         title.Text = "How to play";
         title.FontSize = 44;
         title.Bounds = new Rect(0, 40, world.Canvas.Width, 60);
-        var hint = world.CreateObject("Hint", ui.Transform).AddComponent<Label>();
-        hint.Text = "Tap a piece, then tap the empty cell where it fits.";
-        hint.FontSize = 22;
-        hint.Bounds = new Rect(20, 830, world.Canvas.Width - 40, 40);
+        string[] hints = { "Tap the piece the hand points at,", "then tap the cell where it fits." };
+        for (int i = 0; i < hints.Length; i++)
+        {
+            var hint = world.CreateObject("Hint", ui.Transform).AddComponent<Label>();
+            hint.Text = hints[i];
+            hint.FontSize = 26;
+            hint.Bounds = new Rect(20, 800 + 38 * i, world.Canvas.Width - 40, 36);
+        }
 
         var controller = world.CreateObject("SceneController", ui.Transform).AddComponent<GameSceneController>();
         var home = world.CreateObject("HomeButton", ui.Transform).AddComponent<Button>();
