@@ -29,19 +29,14 @@ public static class TutorialScene
     /// <summary>The pointing hand: its finger points down at a spot just above the hand's origin.</summary>
     public static readonly Template HandTemplate = new("hand", BuildHand);
 
-    public static void Register(World world) => world.Scenes.Add(Name, Build);
-
-    private static void Build(World world)
+    public static void Build(World world)
     {
-        var cameraObject = world.CreateObject("Main Camera");
-        cameraObject.Tag = "MainCamera";
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
+        var camera = ShellLook.AddCamera(world);
         camera.OrthographicSize = CameraSize;
 
-        var completePicture = BoardSetup.CreateCompletePicture(world);
-
+        var completePicture = BoardSetup.CreateCompletePicture(world, () => Tutorial1.CustomScale);
         var board = world.CreateObject("Board");
+        // The catalogue first: its start reads the saved level, which the tutorial's start then overrides.
         board.AddComponent<levelManager>();
         var tutorial = board.AddComponent<Tutorial1>();
         tutorial.CellBgPrefab = BoardSetup.CellTemplate;
@@ -49,30 +44,14 @@ public static class TutorialScene
         tutorial.completePicture = completePicture;
         tutorial.handPrefab = HandTemplate;
 
-        BuildInterface(world);
-    }
-
-    private static void BuildInterface(World world)
-    {
-        var ui = world.CreateObject("Canvas");
-        var title = world.CreateObject("Title", ui.Transform).AddComponent<Label>();
-        title.Text = "How to play";
-        title.FontSize = 44;
-        title.Bounds = new Rect(0, 40, world.Canvas.Width, 60);
+        var canvas = ShellLook.AddCanvas(world).Transform;
+        var controller = world.CreateObject(nameof(GameSceneController)).AddComponent<GameSceneController>();
+        var home = ShellLook.AddButton(world, canvas, "HomeButton", "", "home", new Rect(24, 28, 84, 84), ShellLook.Periwinkle);
+        home.OnClick += controller.HomeButtonClick;
+        ShellLook.AddLabel(world, canvas, "Title", "How to play", Rect.Centred(270, 70, 300, 64), 42, ShellLook.Ink);
         string[] hints = { "Tap the piece the hand points at,", "then tap the cell where it fits." };
         for (int i = 0; i < hints.Length; i++)
-        {
-            var hint = world.CreateObject("Hint", ui.Transform).AddComponent<Label>();
-            hint.Text = hints[i];
-            hint.FontSize = 26;
-            hint.Bounds = new Rect(20, 800 + 38 * i, world.Canvas.Width - 40, 36);
-        }
-
-        var controller = world.CreateObject("SceneController", ui.Transform).AddComponent<GameSceneController>();
-        var home = world.CreateObject("HomeButton", ui.Transform).AddComponent<Button>();
-        home.Icon = "home";
-        home.Bounds = new Rect(20, 40, 72, 72);
-        home.OnClick += controller.HomeButtonClick;
+            ShellLook.AddLabel(world, canvas, "Hint", hints[i], Rect.Centred(270, 818 + 38 * i, 500, 36), 26, ShellLook.SoftInk);
     }
 
     private static SceneObject BuildHand(World world)

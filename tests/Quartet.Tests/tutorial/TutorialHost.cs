@@ -10,7 +10,7 @@ namespace Quartet.Tests.tutorial;
 /// <summary>A headless game opened on the tutorial board, with the sound player of the start scene.</summary>
 internal sealed class TutorialHost : IDisposable
 {
-    public TutorialHost(int savedLevel = 0, bool withStart = false)
+    public TutorialHost(int savedLevel = 0, bool withStart = true)
     {
         QuartetGame.ResetStatics();
         var settings = new MemorySettingsStore();
