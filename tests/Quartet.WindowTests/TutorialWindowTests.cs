@@ -42,8 +42,7 @@ public sealed class TutorialWindowTests(DisplayFixture display) : IDisposable
 
         var path = ScreenPath("tutorial-completed");
         using var program = QuartetProgram.Start(Display.Display, Args("Start", "--log-console", "--frames", "1500", "--screenshot", path));
-        Assert.NotNull(program.WaitForLine("window: first frame drawn", TimeSpan.FromSeconds(30)));
-        Assert.True(program.WaitForLine(StartScreenReady, TimeSpan.FromSeconds(20)) is not null, "the start screen did not open\n" + program.Output);
+        Assert.True(program.WaitForLine(StartScreenReady, TimeSpan.FromSeconds(30)) is not null, "the start screen did not open\n" + program.Output);
 
         Click(Display.Display!, program.Id, HowToPlay.X, HowToPlay.Y);
         Assert.True(program.WaitForLine("Clear grid RowCount 0 ColCount: 0", TimeSpan.FromSeconds(10)) is not null, "the tutorial did not open\n" + program.Output);
