@@ -46,6 +46,9 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
     /// <summary>Where the canvas sits in the window this frame.</summary>
     public Letterbox Letterbox { get; private set; }
 
+    /// <summary>Batch flushes caused by sprites whose material values differ, since the window opened.</summary>
+    public int MaterialFlushes => shaders.UniformFlushes;
+
     /// <summary>Opens the window, or returns null when there is no display to open it on.</summary>
     public static DesktopHost? TryOpen(World world, LaunchOptions options)
     {
@@ -58,7 +61,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         if (!Raylib.IsWindowReady()) return null;
         Raylib.SetWindowMinSize(90, 160);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(FramesPerSecond);
+        Raylib.SetTargetFPS(options.Unthrottled ? 0 : FramesPerSecond);
         WindowIcon.Apply();
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         return new DesktopHost(world, options);
@@ -135,6 +138,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
 
     private void ApplyDisplaySettings()
     {
+        if (options.Unthrottled) return;
         int wanted = World.Display.TargetFrameRate > 0 ? World.Display.TargetFrameRate : FramesPerSecond;
         if (wanted == appliedFrameRate) return;
         appliedFrameRate = wanted;

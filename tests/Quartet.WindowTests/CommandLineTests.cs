@@ -14,9 +14,13 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--size 10x10", "between 90x160 and 8192x8192")]
     [InlineData("--screenshot out.jpg", "must name a .png file")]
     [InlineData("--scene NoSuchScene", "--scene NoSuchScene: no such scene. Known scenes:")]
+    [InlineData("export-art", "Required argument missing for command: 'export-art'")]
     public void Bad_input_prints_a_clear_message_and_exits_2(string args, string message)
     {
-        var (code, _, errors) = QuartetProgram.Run(null, args.Split(' ').Concat(new[] { "--data-dir", dataDir }).ToArray());
+        var words = args.Split(' ');
+        // The game's options take this test's data folder (a run that went wrong writes nowhere else).
+        if (words[0].StartsWith("--", StringComparison.Ordinal)) words = words.Concat(new[] { "--data-dir", dataDir }).ToArray();
+        var (code, _, errors) = QuartetProgram.Run(null, words);
         Assert.Equal(2, code);
         Assert.Contains(message, errors);
     }

@@ -55,7 +55,10 @@ public sealed class QuartetProgram : IDisposable
     }
 
     /// <summary>Starts the program on a display (null: with no display at all).</summary>
-    public static QuartetProgram Start(string? display, params string[] args)
+    public static QuartetProgram Start(string? display, params string[] args) => Start(display, null, args);
+
+    /// <summary>Starts the program with extra environment variables.</summary>
+    public static QuartetProgram Start(string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -69,6 +72,7 @@ public sealed class QuartetProgram : IDisposable
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (display is null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) start.Environment[k] = v;
         return new QuartetProgram(Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start"));
     }
 

@@ -26,6 +26,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         Raylib.InitAudioDevice();
         bool ready = Raylib.IsAudioDeviceReady();
         if (!ready) log.Info("audio: no sound device, the game runs silent");
+        else log.Info("audio: sound device ready");
         return new RaylibAudio(ready);
     }
 

@@ -14,30 +14,36 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
 {
     private readonly List<Component> drawList = new();
     private bool inWaveShader;
+    private Vector2 viewCentre;
+    private Vector2 canvasCentre;
+    private float ppu;
 
-    /// <summary>Canvas pixels per world unit for the main camera.</summary>
-    private float PixelsPerUnit => world.Canvas.Height / (2f * (world.MainCamera?.OrthographicSize ?? 5f));
+    /// <summary>A world point to canvas pixels for this frame's main camera (as <see cref="World.WorldToScreen"/>).</summary>
+    private Vector2 ToCanvas(Vector3 p) => new(canvasCentre.X + (p.X - viewCentre.X) * ppu, canvasCentre.Y - (p.Y - viewCentre.Y) * ppu);
 
     public void Draw()
     {
-        DrawBackground();
+        var cam = world.MainCamera;
+        ppu = world.Canvas.Height / (2f * (cam?.OrthographicSize ?? 5f));
+        var at = cam?.Transform.Position ?? Vector3.Zero;
+        viewCentre = new Vector2(at.X, at.Y);
+        canvasCentre = new Vector2(world.Canvas.Width / 2f, world.Canvas.Height / 2f);
+        DrawBackground(cam);
         DrawOrder.Collect(world, drawList);
-        float ppu = PixelsPerUnit;
         foreach (var c in drawList)
         {
             switch (c)
             {
-                case SpriteRenderer s: DrawSprite(s, ppu); break;
-                case TextLabel t: EndWave(); DrawLabel(t, ppu); break;
-                case ParticleEffect p: EndWave(); DrawParticles(p, ppu); break;
+                case SpriteRenderer s: DrawSprite(s); break;
+                case TextLabel t: EndWave(); DrawLabel(t); break;
+                case ParticleEffect p: EndWave(); DrawParticles(p); break;
             }
         }
         EndWave();
     }
 
-    private void DrawBackground()
+    private void DrawBackground(Camera? cam)
     {
-        var cam = world.MainCamera;
         var top = Look.ToRaylib(cam?.BackgroundTop ?? Quartet.Platform.Color.Hex("#FDE2F3"));
         var bottom = Look.ToRaylib(cam?.BackgroundBottom ?? Quartet.Platform.Color.Hex("#D6E6FF"));
         Raylib.DrawRectangleGradientV(0, 0, world.Canvas.Width, world.Canvas.Height, top, bottom);
@@ -47,13 +53,13 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
     internal static float ScreenAngle(Quaternion q) =>
         -MathF.Atan2(2 * (q.W * q.Z + q.X * q.Y), 1 - 2 * (q.Y * q.Y + q.Z * q.Z)) * 180f / MathF.PI;
 
-    private void DrawSprite(SpriteRenderer r, float ppu)
+    private void DrawSprite(SpriteRenderer r)
     {
         var t = r.Transform;
         var scale = t.LossyScale;
         var size = r.DrawSize * new Vector2(scale.X, scale.Y) * ppu;
         if (size.X == 0 || size.Y == 0) return;
-        var centre = world.WorldToScreen(t.Position);
+        var centre = ToCanvas(t.Position);
         float angle = ScreenAngle(t.Rotation);
         var w = MathF.Abs(size.X);
         var h = MathF.Abs(size.Y);
@@ -115,13 +121,13 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
         inWaveShader = false;
     }
 
-    private void DrawLabel(TextLabel label, float ppu)
+    private void DrawLabel(TextLabel label)
     {
         if (label.Text.Length == 0) return;
         var t = label.Transform;
         float size = label.FontSize * ppu * MathF.Abs(t.LossyScale.Y);
         if (size < 1) return;
-        var anchor = world.WorldToScreen(t.Position);
+        var anchor = ToCanvas(t.Position);
         float angle = label.Is3D ? 0 : ScreenAngle(t.Rotation);
         var color = Look.ToRaylib(label.Color);
         if (angle == 0) text.DrawAligned(label.Text, anchor, size, color, label.Align);
@@ -129,14 +135,14 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
     }
 
     /// <summary>Confetti: small turning strips (or round dots), fading out with a soft, slightly larger halo.</summary>
-    private void DrawParticles(ParticleEffect effect, float ppu)
+    private void DrawParticles(ParticleEffect effect)
     {
         foreach (var p in effect.Particles)
         {
             var (size, color) = effect.Look(p);
             float px = size * ppu;
             if (px < 0.5f) continue;
-            var at = world.WorldToScreen(new Vector3(p.Position, 0));
+            var at = ToCanvas(new Vector3(p.Position, 0));
             var c = Look.ToRaylib(color);
             if (effect.Squares)
             {

@@ -50,7 +50,15 @@ public static class ShowcaseScene
         tileRenderer.Color = TileColors[0];
         tile.AddComponent(new TapArea { Size = new Vector2(1.5f, 1.5f) });
         var confetti = tile.AddComponent(new ParticleEffect { BurstCount = 36, SortingOrder = 60 });
-        tile.AddComponent<TapTile>().Confetti = confetti;
+        var tap = tile.AddComponent<TapTile>();
+        tap.Confetti = confetti;
+        tap.Sound = tile.AddComponent<AudioSource>();
+        tap.Pop = Sounds.Pop();
+
+        var music = world.CreateObject("music");
+        var source = music.AddComponent(new AudioSource { Clip = Sounds.Tune(), Loop = true });
+        source.Volume = 0.35f;
+        source.Play();
 
         var hint = world.CreateObject("hint");
         hint.Transform.LocalPosition = new Vector3(0, -0.55f, 0);
@@ -107,12 +115,17 @@ public sealed class TapTile : Component
 
     public ParticleEffect? Confetti { get; set; }
 
+    public AudioSource? Sound { get; set; }
+
+    public AudioClip? Pop { get; set; }
+
     protected override void OnTap()
     {
         Taps++;
         int index = Taps % ShowcaseScene.TileColors.Length;
         GetComponent<SpriteRenderer>()!.Color = ShowcaseScene.TileColors[index];
         Confetti?.Play();
+        Sound?.PlayOneShot(Pop);
         World.Log.Info($"showcase: tile tapped ({Taps}), colour {index}");
     }
 }

@@ -43,9 +43,20 @@ internal static class Widgets
         }
 
         var music = Add("music", new Toggle { Text = "Music", IsOn = true, Bounds = new Rect(44, 822, 190, 48) });
-        music.OnValueChanged += on => status.Text = on ? "Music on" : "Music off";
+        music.OnValueChanged += on =>
+        {
+            status.Text = on ? "Music on" : "Music off";
+            var tune = world.Find("music")?.GetComponent<AudioSource>();
+            if (on) tune?.UnPause();
+            else tune?.Pause();
+            world.Log.Info($"showcase: music {(on ? "on" : "off")}");
+        };
         var field = Add("name", new InputField { Placeholder = "Your name", Bounds = new Rect(250, 820, 246, 54) });
-        field.OnSubmit += text => status.Text = text.Length == 0 ? "No name given" : $"Hello, {text}!";
+        field.OnSubmit += text =>
+        {
+            status.Text = text.Length == 0 ? "No name given" : $"Hello, {text}!";
+            world.Log.Info($"showcase: name submitted '{text}'");
+        };
         Add("sound", new Toggle { Text = "Sound", IsOn = false, Bounds = new Rect(44, 884, 190, 44) });
         var soundIcon = Add("sound-icon", new Toggle { Icon = "sound_on", IsOn = true, OnColor = Color.Hex("#66BB6A"), Bounds = new Rect(250, 880, 52, 52) });
         soundIcon.OnValueChanged += on => status.Text = on ? "Sound on" : "Sound off";

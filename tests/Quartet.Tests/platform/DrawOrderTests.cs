@@ -1,6 +1,6 @@
 using Quartet.Platform;
 
-namespace Quartet.Tests;
+namespace Quartet.Tests.platform;
 
 public class DrawOrderTests
 {
