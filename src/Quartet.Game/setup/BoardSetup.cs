@@ -26,9 +26,7 @@ public static class BoardSetup
     public static SceneObject Build(World world, Camera camera)
     {
         camera.OrthographicSize = CameraSize;
-        var completePicture = world.CreateObject("completePicture");
-        var anim = completePicture.AddComponent<AnimationController>();
-        anim.AddState(new AnimationState(GridController.ColorRampState, GridController.CompletionSeconds, ColorRamp));
+        var completePicture = CreateCompletePicture(world, () => GridController.CustomScale);
 
         var board = world.CreateObject("Board");
         board.AddComponent<levelManager>();
@@ -38,6 +36,18 @@ public static class BoardSetup
         controller.completePicture = completePicture;
         if (world.Services.TryGet<AutoPlayOptions>() is { } autoplay) board.AddComponent(new AutoPlayer { TapDelay = autoplay.TapDelay });
         return board;
+    }
+
+    /// <summary>
+    /// The completion display: an object with the one-second "colorRamp" state. <paramref name="boardScale"/>
+    /// gives the scale of the board whose pictures it shows, which the glowing pieces keep.
+    /// </summary>
+    public static SceneObject CreateCompletePicture(World world, Func<float> boardScale)
+    {
+        var completePicture = world.CreateObject("completePicture");
+        var anim = completePicture.AddComponent<AnimationController>();
+        anim.AddState(new AnimationState(GridController.ColorRampState, GridController.CompletionSeconds, (o, t) => ColorRamp(o, t, boardScale())));
+        return completePicture;
     }
 
     /// <summary>One board cell: a soft rounded tile with a shadow that takes taps behind the pieces.</summary>
@@ -128,7 +138,10 @@ public static class BoardSetup
     /// The completion glow over one second: each piece of the completed picture takes a gradient whose
     /// corners run through the hues, swells a little and fades out at the end.
     /// </summary>
-    internal static void ColorRamp(SceneObject holder, float t)
+    internal static void ColorRamp(SceneObject holder, float t) => ColorRamp(holder, t, GridController.CustomScale);
+
+    /// <summary>The completion glow for the pictures of a board of scale <paramref name="boardScale"/>.</summary>
+    internal static void ColorRamp(SceneObject holder, float t, float boardScale)
     {
         float u = Math.Clamp(t / GridController.CompletionSeconds, 0, 1);
         float glow = 0.5f * MathF.Sin(MathF.PI * u);
@@ -147,7 +160,7 @@ public static class BoardSetup
             m.SetFloat("_GradBoostX", 1);
             m.SetFloat("_GradBoostY", 1);
             r.Color = Color.White.WithAlpha(alpha);
-            float s = GridController.CustomScale * pop;
+            float s = boardScale * pop;
             child.LocalScale = new Vector3(s, s, s);
         }
     }
