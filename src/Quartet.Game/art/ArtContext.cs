@@ -23,7 +23,10 @@ internal sealed partial class ArtContext
         int step = Scatter(picture, pictureCount);
         Hue = ((int)set * 29f + step * 360f / pictureCount + Rng.Range(-6f, 6f) + 360f) % 360f;
         Main = Colors.Hsv(Hue, 0.78f, 0.96f);
-        Accent = Colors.Hsv(Hue + 150f + Rng.Range(-25f, 25f), 0.7f, 1f);
+        // The second colour sits 70, 110 or 150 degrees on: no two of these offsets add up to a full turn,
+        // so no picture's pair of colours is another picture's pair swapped.
+        SecondHue = Hue + 70f + picture % 3 * 40f;
+        Accent = Colors.Hsv(SecondHue, 0.7f, 1f);
         BackgroundColor = Colors.Hsv(Hue + 180f + Rng.Range(-30f, 30f), 0.32f, 0.99f);
     }
 
@@ -48,6 +51,9 @@ internal sealed partial class ArtContext
     public float Hue { get; set; }
 
     public SKColor Main { get; set; }
+
+    /// <summary>The hue of the picture's second colour.</summary>
+    public float SecondHue { get; }
 
     public SKColor Accent { get; set; }
 
