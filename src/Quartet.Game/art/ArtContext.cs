@@ -27,7 +27,9 @@ internal sealed partial class ArtContext
         // so no picture's pair of colours is another picture's pair swapped.
         SecondHue = Hue + 70f + picture % 3 * 40f;
         Accent = Colors.Hsv(SecondHue, 0.7f, 1f);
-        BackgroundColor = Colors.Hsv(Hue + 180f + Rng.Range(-30f, 30f), 0.32f, 0.99f);
+        // The backdrop sits opposite the main colour, swung a third of the way either side by picture, so
+        // pictures next to each other in hue still stand on clearly different backdrops.
+        BackgroundColor = Colors.Hsv(Hue + 180f + (picture % 3 - 1) * 60f + Rng.Range(-8f, 8f), 0.32f, 0.99f);
     }
 
     public SKCanvas Canvas { get; }

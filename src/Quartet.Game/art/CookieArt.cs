@@ -133,8 +133,8 @@ internal static class CookieArt
     {
         a.Background(a.BackdropFor(Backdrop.Gradient, Backdrop.Grid, Backdrop.Waves));
         float s = a.S, cx = s * 0.5f, cy = s * 0.5f, r = s * 0.38f;
-        bool dark = a.Picture % 2 == 0;
-        var body = dark ? new SKColor(85, 50, 40) : new SKColor(235, 200, 140);
+        SKColor[] tints = [new(85, 50, 40), new(235, 200, 140), new(240, 150, 160), new(150, 185, 110)];
+        var body = tints[a.Picture % 4];
         var cream = Colors.Hsv(a.Hue, 0.35f, 1f);
         using var edge = ArtShapes.Wavy(cx, cy, r, 24, 0.025f);
         a.Shadow(edge, 0.02f, 0.035f, 0.025f, 90);
@@ -162,7 +162,7 @@ internal static class CookieArt
         // A second cookie, half hidden at the lower right.
         using var small = ArtShapes.Wavy(s * 0.93f, s * 0.93f, s * 0.16f, 16, 0.03f);
         a.Shadow(small, 0.01f, 0.02f, 0.02f, 80);
-        a.Shaded(small, dark ? new SKColor(235, 200, 140) : new SKColor(85, 50, 40));
+        a.Shaded(small, tints[(a.Picture + 1) % 4]);
         a.Gloss(cx, cy, r, 80);
     }
 

@@ -5,7 +5,7 @@ namespace Quartet.Game.art;
 /// <summary>Donuts from above: a golden ring under a dripping icing with toppings; each set has its own finish.</summary>
 internal static class DonutArt
 {
-    private static readonly SKColor Dough = new(228, 160, 86);
+    private static readonly SKColor[] Doughs = [new(228, 160, 86), new(150, 95, 62), new(240, 200, 140)];
 
     public static void Paint(ArtContext a)
     {
@@ -18,13 +18,14 @@ internal static class DonutArt
             _ => a.BackdropFor(Backdrop.Rays, Backdrop.Stripes),
         });
         float cx = s * 0.5f, cy = s * 0.52f, r = s * 0.4f, hole = s * 0.11f;
+        var dough = Doughs[a.Picture / (a.Variant == 3 ? 5 : 2) % Doughs.Length];
         if (a.Variant == 2) Plate(a, cx, cy, s * 0.49f);
         a.Canvas.Save();
         if (a.Variant == 4 || (a.Variant == 3 && a.Picture % 3 == 1)) Bite(a, cx, cy, r);
         using (var ring = Ring(ArtShapes.Circle(cx, cy, r), hole))
         {
             a.Shadow(ring, 0.02f, 0.035f, 0.025f, 90);
-            a.Shaded(ring, Dough, -0.3f, -0.35f, 0.4f, 0.35f);
+            a.Shaded(ring, dough, -0.3f, -0.35f, 0.4f, 0.35f);
         }
         var icingColour = Icing(a);
         int waves = 7 + a.Picture % 4;
@@ -38,7 +39,7 @@ internal static class DonutArt
             a.Canvas.Restore();
         }
         // The inner rim of the hole, for depth.
-        using (var rim = ArtContext.Stroke(Colors.Darker(Dough, 0.35f).WithAlpha(120), s * 0.012f))
+        using (var rim = ArtContext.Stroke(Colors.Darker(dough, 0.35f).WithAlpha(120), s * 0.012f))
             a.Canvas.DrawCircle(cx + s * 0.004f, cy + s * 0.006f, hole, rim);
         a.Gloss(cx - r * 0.15f, cy - r * 0.12f, r * 0.85f, 120);
         a.Canvas.Restore();

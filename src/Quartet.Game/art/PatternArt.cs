@@ -30,7 +30,14 @@ internal static class PatternArt
             float r = s * (0.62f - i * 0.075f);
             using var ring = ArtShapes.Circle(cx, cy, r);
             a.Shadow(ring, 0.004f, 0.008f, 0.008f, 50);
-            a.FillPath(ring, Colors.Hsv(a.Hue + i * 28f, 0.6f, 0.97f));
+            // Each ring's colour turns a little round the circle, so each quarter has its own tones.
+            using (var paint = ArtContext.Fill(SKColors.White))
+            {
+                var from = Colors.Hsv(a.Hue + i * 28f, 0.6f, 0.97f);
+                var to = Colors.Hsv(a.Hue + i * 28f + 70f, 0.7f, 0.9f);
+                paint.Shader = SKShader.CreateSweepGradient(new SKPoint(cx, cy), [from, to, from], [0f, 0.5f, 1f]);
+                a.Canvas.DrawPath(ring, paint);
+            }
             if (i % 2 == 1)
             {
                 int dots = 10 + i * 2;
@@ -79,9 +86,9 @@ internal static class PatternArt
         for (int layer = 0; layer < 4; layer++)
         {
             float r = s * (0.3f - layer * 0.065f), pr = s * (0.12f - layer * 0.022f);
-            var col = Colors.Hsv(a.Hue + layer * 50f, 0.6f - layer * 0.05f, 0.97f);
             for (int i = 0; i < petals; i++)
             {
+                var col = Colors.Hsv(a.Hue + layer * 50f + i * 80f / petals, 0.6f - layer * 0.05f, 0.97f);
                 float ang = (turn + (i + layer * 0.5f) * 360f / petals) * MathF.PI / 180f;
                 a.Canvas.Save();
                 a.Canvas.Translate(c + r * MathF.Cos(ang), c + r * MathF.Sin(ang));
@@ -117,7 +124,7 @@ internal static class PatternArt
             b.LineTo(cx + s * MathF.Cos(a1), cy + s * MathF.Sin(a1));
             b.Close();
             using var ray = b.Detach();
-            a.FillPath(ray, Colors.Hsv(a.Hue + (i % 3) * 25f, 0.55f, 1f));
+            a.FillPath(ray, Colors.Hsv(a.Hue + (i % 3) * 25f + i * 90f / rays, 0.55f, 1f));
         }
         using var halo = ArtShapes.Wavy(cx, cy, s * 0.25f, 12, 0.07f, spin);
         a.Shadow(halo, 0.01f, 0.015f, 0.015f, 70);

@@ -118,7 +118,11 @@ internal static class TilesArt
         {
             using var d = ArtShapes.Polygon(c, c, s * (0.44f - i * 0.08f), 4, -90f + (a.Picture % 2) * 45f * (i % 2));
             if (i == 0) a.Shadow(d, 0.008f, 0.012f, 0.012f, 60);
-            a.Shaded(d, tones[i], -0.3f, -0.3f, 0.15f, 0.2f);
+            // The tone turns round the centre, so the four quarters differ.
+            using var paint = ArtContext.Fill(tones[i]);
+            var turned = Colors.Hsv(a.Hue + 50f + i * 30f, 0.6f, 0.9f);
+            paint.Shader = SKShader.CreateSweepGradient(new SKPoint(c, c), [tones[i], Colors.Mix(tones[i], turned, 0.6f), tones[i]], [0f, 0.5f, 1f]);
+            a.Canvas.DrawPath(d, paint);
         }
         a.Circle(c, c, s * 0.04f, SKColors.White);
     }
@@ -163,26 +167,32 @@ internal static class TilesArt
     private static void Mosaic(ArtContext a, SKColor ink, SKColor second)
     {
         float s = a.S, c = a.C;
-        using (var disc = ArtShapes.Circle(c, c, s * 0.4f)) a.Shadow(disc, 0.008f, 0.012f, 0.012f, 50);
-        a.Circle(c, c, s * 0.4f, Colors.Lighter(ink, 0.7f));
-        for (int ring = 0; ring < 4; ring++)
+        using (var disc = ArtShapes.Circle(c, c, s * 0.41f))
         {
-            float rr = s * (0.36f - ring * 0.075f);
-            int n = 26 - ring * 5;
-            var col = Colors.Hsv(a.Hue + ring * 45f, 0.65f, 0.92f);
+            a.Shadow(disc, 0.008f, 0.012f, 0.012f, 60);
+            a.Shaded(disc, Colors.Lighter(ink, 0.25f), -0.3f, -0.3f, 0.2f, 0.2f);
+        }
+        // Tesserae in rings; their colour turns with the angle, so every quarter of the disc has its own tones.
+        int rings = 4 + a.Picture % 2;
+        for (int ring = 0; ring < rings; ring++)
+        {
+            float rr = s * (0.36f - ring * 0.3f / rings);
+            int n = Math.Max(8, (int)(rr / (s * 0.36f) * 24));
             for (int i = 0; i < n; i++)
             {
                 float ang = i * 2 * MathF.PI / n + ring * 0.3f + a.Picture * 0.1f;
+                var col = Colors.Hsv(a.Hue + 180f + ang * 180f / MathF.PI * 0.45f + ring * 15f, 0.55f, 1f);
                 a.Canvas.Save();
                 a.Canvas.Translate(c + rr * MathF.Cos(ang), c + rr * MathF.Sin(ang));
                 a.Canvas.RotateDegrees(ang * 180f / MathF.PI);
-                using var piece = ArtShapes.RoundRect(-s * 0.022f, -s * 0.022f, s * 0.044f, s * 0.044f, s * 0.008f);
-                a.FillPath(piece, i % 5 == 0 ? second : col);
+                float t = s * 0.027f;
+                using var piece = ArtShapes.RoundRect(-t, -t, 2 * t, 2 * t, s * 0.008f);
+                a.FillPath(piece, i % 6 == 0 ? second : col);
                 a.Canvas.Restore();
             }
         }
-        using var star = ArtShapes.Star(c, c, s * 0.09f, s * 0.045f, 6, -90f + a.Picture * 10f);
-        a.FillPath(star, second);
+        using var star = ArtShapes.Star(c, c, s * 0.1f, s * 0.05f, 5 + a.Picture % 3, -90f + a.Picture * 10f);
+        a.Shaded(star, second);
     }
 
     private static void ScallopSun(ArtContext a, SKColor ink, SKColor second)
