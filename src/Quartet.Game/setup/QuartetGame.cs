@@ -1,5 +1,7 @@
 using Quartet.Game.art;
+using Quartet.Game.art.sounds;
 using Quartet.Game.levels;
+using Quartet.Game.shell;
 using Quartet.Platform;
 
 namespace Quartet.Game.setup;
@@ -16,6 +18,11 @@ public static class QuartetGame
     public static void Install(World world)
     {
         PictureSprites.Install(world);
+        GameSounds.Install(world);
+        LocalServices.AddMissing(world);
+        world.Scenes.Add(StartSetup.Name, StartSetup.Build);
+        world.Scenes.Add(OsSetup.Name, OsSetup.Build);
+        world.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
     }
 
     /// <summary>
@@ -26,5 +33,12 @@ public static class QuartetGame
     {
         AssetManager.ResetStatics();
         levelManager.ResetStatics();
+        SoundManager.ResetStatics();
+        StartManager.ResetStatics();
+        GAManager.ResetStatics();
+        board.GridController.ResetStatics();
+        board.GridCellController.ResetStatics();
+        board.pieceController.ResetStatics();
+        DijkstraShortestPath.Dijkstra.ResetStatics();
     }
 }

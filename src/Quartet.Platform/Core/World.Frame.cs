@@ -7,6 +7,7 @@ public sealed partial class World
     /// <list type="number">
     /// <item>the pending scene load (creation hooks of the new objects run during it);</item>
     /// <item>input: pointer, touches and tap dispatch (interface widgets first, then the front-most tap area);</item>
+    /// <item>work posted to the main thread from other threads (<see cref="MainThread"/>), in the order posted;</item>
     /// <item>start hooks of components that have not started;</item>
     /// <item>frame hooks (animation controllers and particle effects are components and advance here);</item>
     /// <item>delayed and repeated calls that are due;</item>
@@ -27,6 +28,7 @@ public sealed partial class World
 
         ProcessPendingSceneLoad();
         DispatchInput();
+        MainThread.Drain();
         RunStartHooks();
         RunFrameHooks();
         DelayedCalls.Run();

@@ -5,6 +5,38 @@ namespace Quartet.Platform;
 public sealed partial class World
 {
     private Widget? pressedWidget;
+    private readonly List<Vector2> queuedTaps = new();
+
+    /// <summary>
+    /// Queues a program-made tap (a press and release) at a canvas point, for demonstration players and
+    /// guided play. It is dispatched in the input phase of the next frame, after the pointer's own input,
+    /// exactly as a tap there would be: the front-most widget that takes the pointer is pressed and
+    /// clicked, otherwise the front-most tap area receives it.
+    /// </summary>
+    public void QueueTap(Vector2 canvasPoint) => queuedTaps.Add(canvasPoint);
+
+    /// <summary>Taps queued and not yet dispatched.</summary>
+    public int QueuedTapCount => queuedTaps.Count;
+
+    private void DispatchQueuedTaps()
+    {
+        if (queuedTaps.Count == 0) return;
+        var taps = queuedTaps.ToArray();
+        queuedTaps.Clear();
+        foreach (var p in taps)
+        {
+            if (WidgetAt(p) is { } widget)
+            {
+                CallHook(widget, static w => ((Widget)w).PointerDown());
+                if (widget.IsActiveAndEnabled) CallHook(widget, static w => ((Widget)w).Click());
+            }
+            else if (TapAreaAt(ScreenToWorld(p)) is { } area)
+            {
+                foreach (var c in area.SceneObject.components.ToArray())
+                    if (c.IsActiveAndEnabled) CallHook(c, static x => x.OnTap());
+            }
+        }
+    }
 
     /// <summary>The main camera: the first active camera tagged "MainCamera", else the first active camera.</summary>
     public Camera? MainCamera =>
@@ -93,6 +125,7 @@ public sealed partial class World
             pressed.IsPressed = false;
             if (pressed.IsActiveAndEnabled && pressed.Bounds.Contains(p)) CallHook(pressed, static w => ((Widget)w).Click());
         }
+        DispatchQueuedTaps();
         if (Input.TypedText.Length > 0 || Input.WasKeyPressed(Key.Backspace) || Input.WasKeyPressed(Key.Enter))
             foreach (var field in FindComponents<InputField>())
                 if (field.IsFocused && field.IsActiveAndEnabled) field.TakeKeys(Input);

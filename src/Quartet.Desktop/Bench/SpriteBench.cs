@@ -1,0 +1,110 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Numerics;
+using Quartet.Platform;
+
+namespace Quartet.Desktop.Bench;
+
+/// <summary>
+/// A hidden subcommand: the frame time of the window with many sprites using the piece material
+/// (the wave-gradient shader), drawn as fast as the machine allows, as a median against the 16.7 ms
+/// budget of 60 frames per second. Two cases: every sprite with the same material values (they share
+/// one batch) and every sprite with its own values (the batch is drawn between any two of them).
+/// </summary>
+internal static class SpriteBench
+{
+    private const double BudgetMs = 1000.0 / 60;
+
+    public static Command Command()
+    {
+        var count = new Option<int>("--count") { Description = "Sprites on screen.", DefaultValueFactory = _ => 2000 };
+        var frames = new Option<int>("--frames") { Description = "Frames measured (after a warm-up).", DefaultValueFactory = _ => 300 };
+        var command = new Command("bench-sprites", "Frame time with many sprites using the piece material.") { count, frames };
+        command.Hidden = true;
+        command.SetAction(r => Run(Math.Max(1, r.GetValue(count)), Math.Max(10, r.GetValue(frames))));
+        return command;
+    }
+
+    private static int Run(int count, int frames)
+    {
+        Console.WriteLine($"bench-sprites: {count} sprites with the piece material in a 540x960 window, {frames} frames after 30 of warm-up");
+        foreach (var (label, sprites, mode) in new[] { ("empty window    ", 0, Mode.Shared), ("plain material  ", count, Mode.Plain), ("shared values   ", count, Mode.Shared), ("own values each ", count, Mode.Distinct) })
+        {
+            var result = Measure(sprites, frames, mode);
+            if (result is null)
+            {
+                Console.Error.WriteLine("bench-sprites: the window could not be opened (set DISPLAY or run under Xvfb)");
+                return 1;
+            }
+            var (median, p95, flushes) = result.Value;
+            Console.WriteLine($"  {label}: median {median:F2} ms = {median / BudgetMs:F2} of the 16.7 ms budget, p95 {p95:F2} ms, {flushes} batch flushes a frame");
+        }
+        return 0;
+    }
+
+    private static (double Median, double P95, int FlushesPerFrame)? Measure(int count, int frames, Mode mode)
+    {
+        using var world = new World(new WorldOptions { Seed = 1 });
+        world.MakeCurrent();
+        world.Scenes.Add("bench", w => Build(w, count, mode));
+        using var host = DesktopHost.TryOpen(world, new LaunchOptions { Frames = frames, Unthrottled = true });
+        if (host is null) return null;
+        world.LoadScene("bench");
+        for (int i = 0; i < 30; i++) host.RunFrame();
+        int flushesBefore = host.MaterialFlushes;
+        var times = new double[frames];
+        var clock = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            clock.Restart();
+            host.RunFrame();
+            times[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(times);
+        return (times[frames / 2], times[(int)(frames * 0.95)], (host.MaterialFlushes - flushesBefore) / frames);
+    }
+
+    private static void Build(World world, int count, Mode mode)
+    {
+        var camera = world.CreateObject("Main Camera");
+        camera.Tag = "MainCamera";
+        camera.AddComponent(new Camera { OrthographicSize = 5 });
+        var random = new Random(5);
+        var pieces = Enumerable.Range(0, 4).Select(i => Showcase.Pictures.Macaron($"piece{i}", 64)).ToArray();
+        for (int i = 0; i < count; i++)
+        {
+            var o = world.CreateObject("piece");
+            o.Transform.LocalPosition = new Vector3((float)(random.NextDouble() * 5 - 2.5), (float)(random.NextDouble() * 9 - 4.5), 0);
+            var r = o.AddComponent<SpriteRenderer>();
+            r.Sprite = pieces[i % 4];
+            r.Size = new Vector2(0.6f, 0.6f);
+            r.SortingOrder = i % 3;
+            if (mode != Mode.Plain)
+            {
+                r.Material = new Material(Material.SpriteWaveGradient);
+                Showcase.ShowcaseScene.SetEffectOn(r.Material);
+                if (mode == Mode.Distinct) r.Material.SetFloat("_WaveX", i * 1e-4f);
+            }
+            o.AddComponent<Drift>().Speed = (float)(random.NextDouble() * 0.6 + 0.2);
+        }
+    }
+
+    private enum Mode
+    {
+        Plain,
+        Shared,
+        Distinct,
+    }
+
+    /// <summary>Moves a sprite up and down a little, so every frame has new placements.</summary>
+    private sealed class Drift : Component
+    {
+        public float Speed { get; set; }
+
+        protected override void Update()
+        {
+            var p = Transform.LocalPosition;
+            Transform.LocalPosition = p with { Y = p.Y + MathF.Sin((float)World.Time.GameTime * 3 + p.X) * Speed * World.Time.DeltaTime };
+        }
+    }
+}

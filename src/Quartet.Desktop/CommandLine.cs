@@ -1,0 +1,120 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Quartet.Desktop;
+
+/// <summary>
+/// The program's command line. Bad input (an unknown option, a value that does not parse) prints a
+/// clear message to the error stream and exits with code 2; a run that cannot open its window exits 1.
+/// </summary>
+public static class CommandLine
+{
+    public const int BadInput = 2;
+
+    public static int Run(string[] args)
+    {
+        var root = Build();
+        ParseResult result;
+        try
+        {
+            result = root.Parse(args);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Quartet: {e.Message}");
+            return BadInput;
+        }
+        if (result.Errors.Count > 0 && !AsksForHelp(result))
+        {
+            foreach (var error in result.Errors) Console.Error.WriteLine($"Quartet: {error.Message}");
+            Console.Error.WriteLine("Run 'Quartet --help' for the options.");
+            return BadInput;
+        }
+        return result.Invoke();
+    }
+
+    private static bool AsksForHelp(ParseResult result) =>
+        result.Tokens.Any(t => t.Value is "--help" or "-h" or "-?" or "--version");
+
+    internal static RootCommand Build()
+    {
+        var scene = new Option<string>("--scene") { Description = "The scene to open with (default: the game's first scene).", HelpName = "NAME" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the random generator, for a repeatable run.", HelpName = "N", CustomParser = r => ParseWhole(r, "--seed") };
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder for settings.json and quartet.log (default: the user's data folder).", HelpName = "DIR" };
+        var screenshot = new Option<string>("--screenshot") { Description = "Save a PNG of the last drawn frame here, then exit.", HelpName = "PATH" };
+        var frames = new Option<int?>("--frames") { Description = "Draw this many frames, then exit (60 with --screenshot when not given).", HelpName = "N", CustomParser = r => ParseWhole(r, "--frames", minimum: 1) };
+        var size = new Option<(int Width, int Height)?>("--size")
+        {
+            Description = "Window size in pixels, e.g. 540x960.",
+            HelpName = "WxH",
+            CustomParser = ParseSize,
+        };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
+        var logConsole = new Option<bool>("--log-console") { Description = "Also write the log to the console." };
+
+        screenshot.Validators.Add(r =>
+        {
+            var path = r.GetValueOrDefault<string>();
+            if (string.IsNullOrWhiteSpace(path) || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0) r.AddError("--screenshot needs a file path.");
+            else if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError($"--screenshot must name a .png file, not '{path}'.");
+        });
+        scene.Validators.Add(r =>
+        {
+            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>())) r.AddError("--scene needs a scene name.");
+        });
+
+        var root = new RootCommand("Quartet: a picture-assembly puzzle in a window.")
+        {
+            scene, seed, dataDir, screenshot, frames, size, fullscreen, logConsole,
+        };
+        root.SetAction(r =>
+        {
+            var wanted = r.GetValue(size);
+            var options = new LaunchOptions
+            {
+                Scene = r.GetValue(scene),
+                Seed = r.GetValue(seed),
+                DataDir = r.GetValue(dataDir),
+                ScreenshotPath = r.GetValue(screenshot),
+                Frames = r.GetValue(frames) ?? (r.GetValue(screenshot) is null ? null : 60),
+                Width = wanted?.Width ?? 540,
+                Height = wanted?.Height ?? 960,
+                Fullscreen = r.GetValue(fullscreen),
+                LogToConsole = r.GetValue(logConsole),
+            };
+            return GameLauncher.Run(options);
+        });
+
+        var exportDir = new Argument<string>("DIR") { Description = "Folder to write the generated pictures into." };
+        var export = new Command("export-art", "Write the generated art as image files into a folder.") { exportDir };
+        export.SetAction(r => ArtExportCommand.Run(r.GetValue(exportDir)!));
+        root.Add(export);
+
+        root.Add(Bench.SpriteBench.Command());
+        return root;
+    }
+
+    private static int? ParseWhole(ArgumentResult result, string option, int minimum = int.MinValue)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (!int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n))
+            result.AddError($"{option} expects a whole number, not '{text}'.");
+        else if (n < minimum) result.AddError($"{option} must be a whole number of at least {minimum}.");
+        else return n;
+        return null;
+    }
+
+    private static (int Width, int Height)? ParseSize(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h))
+        {
+            if (w is >= 90 and <= 8192 && h is >= 160 and <= 8192) return (w, h);
+            result.AddError($"--size {text}: the window must be between 90x160 and 8192x8192 pixels.");
+            return null;
+        }
+        result.AddError($"--size expects WIDTHxHEIGHT such as 540x960, not '{text}'.");
+        return null;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Quartet.Platform;
+using Raylib_cs;
+
+namespace Quartet.Desktop;
+
+public sealed partial class DesktopHost
+{
+    private bool everFocused;
+    private bool pressBeganInside;
+
+    /// <summary>F11 full screen, Esc home, M mute; Esc and M are left to a focused text field.</summary>
+    private void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        bool typing = World.FindComponents<InputField>().Any(f => f.IsFocused && f.IsActiveAndEnabled);
+        if (typing) return;
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && World.Scenes.Contains("Start"))
+        {
+            World.Log.Info("Esc: loading Start");
+            World.LoadScene("Start");
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        {
+            audio.Muted = !audio.Muted;
+            World.Log.Info(audio.Muted ? "sound muted (M)" : "sound unmuted (M)");
+        }
+    }
+
+    /// <summary>
+    /// Pauses the World when the window loses the focus it had, resumes when it comes back. A window
+    /// that never had the focus (a virtual display without a window manager) keeps running, and so
+    /// does a run of a fixed number of frames, so that it is repeatable.
+    /// </summary>
+    private void HandleFocus()
+    {
+        if (options.FixedFrameTime) return;
+        bool focused = Raylib.IsWindowFocused();
+        if (focused) everFocused = true;
+        if (!everFocused) return;
+        if (focused == World.IsPaused)
+        {
+            World.SetPaused(!focused);
+            World.Log.Info(focused ? "window focused: resumed" : "window unfocused: paused");
+        }
+    }
+
+    /// <summary>The mouse (a click is a tap) and the keyboard into the World's input, in canvas pixels.</summary>
+    private void FeedInput()
+    {
+        var box = Letterbox.Width > 0 ? Letterbox : Drawing.Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), World.Canvas);
+        Vector2 canvas = box.ToCanvas(Raylib.GetMousePosition());
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) pressBeganInside = box.ContainsCanvas(canvas, World.Canvas);
+        World.Input.SetPointer(canvas, down && pressBeganInside);
+
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            World.Input.AddTypedText(char.ConvertFromUtf32(ch));
+        Press(KeyboardKey.Backspace, Key.Backspace);
+        Press(KeyboardKey.Enter, Key.Enter);
+        Press(KeyboardKey.KpEnter, Key.Enter);
+        Press(KeyboardKey.Escape, Key.Escape);
+        Press(KeyboardKey.Left, Key.Left);
+        Press(KeyboardKey.Right, Key.Right);
+        Press(KeyboardKey.Delete, Key.Delete);
+    }
+
+    private void Press(KeyboardKey key, Key as_)
+    {
+        if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) World.Input.PressKey(as_);
+    }
+}

@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using Quartet.Desktop.Audio;
+using Quartet.Desktop.Drawing;
+using Quartet.Platform;
+using Raylib_cs;
+
+namespace Quartet.Desktop;
+
+/// <summary>
+/// The desktop window: serves a World's drawing, input and sound through Raylib. A portrait 9:16
+/// canvas letterboxed in a resizable window, 60 frames per second; F11 toggles full screen, Esc goes
+/// to "Start", M mutes, and the World's time stops while the window is unfocused.
+/// </summary>
+public sealed partial class DesktopHost : IGameHost, IDisposable
+{
+    public const string Title = "Quartet";
+    private const int FramesPerSecond = 60;
+
+    private readonly LaunchOptions options;
+    private readonly TextureCache textures = new();
+    private readonly SceneRenderer scene;
+    private readonly WidgetRenderer widgets;
+    private readonly TextRenderer text;
+    private readonly Shaders shaders;
+    private readonly RaylibAudio audio;
+    private int appliedFrameRate = FramesPerSecond;
+    private int framesDrawn;
+    private bool disposed;
+
+    private DesktopHost(World world, LaunchOptions options)
+    {
+        World = world;
+        this.options = options;
+        text = TextRenderer.Load(world.Log);
+        shaders = Shaders.Load(world.Log);
+        scene = new SceneRenderer(world, textures, text, shaders);
+        widgets = new WidgetRenderer(world, textures, text, shaders);
+        audio = RaylibAudio.Open(world.Log);
+        world.Audio.Backend = audio;
+        audio.SetGlobalVolume(world.Audio.GlobalVolume);
+        world.Display.UrlOpener = OpenUrl;
+    }
+
+    public World World { get; }
+
+    /// <summary>Where the canvas sits in the window this frame.</summary>
+    public Letterbox Letterbox { get; private set; }
+
+    /// <summary>Batch flushes caused by sprites whose material values differ, since the window opened.</summary>
+    public int MaterialFlushes => shaders.UniformFlushes;
+
+    /// <summary>Opens the window, or returns null when there is no display to open it on.</summary>
+    public static DesktopHost? TryOpen(World world, LaunchOptions options)
+    {
+        // Raylib's window layer crashes the process, rather than failing, when there is no display at all.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady()) return null;
+        Raylib.SetWindowMinSize(90, 160);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.Unthrottled ? 0 : FramesPerSecond);
+        WindowIcon.Apply();
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return new DesktopHost(world, options);
+    }
+
+    /// <summary>Runs frames until the window closes or the asked number of frames is drawn; the exit code.</summary>
+    public int Run()
+    {
+        while (!Raylib.WindowShouldClose())
+        {
+            RunFrame();
+            if (options.Frames is { } n && framesDrawn >= n) return screenshotFailed ? 1 : 0;
+        }
+        return 0;
+    }
+
+    public void RunFrame()
+    {
+        HandleWindowKeys();
+        HandleFocus();
+        FeedInput();
+        float dt = options.FixedFrameTime ? 1f / FramesPerSecond : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+        if (!World.IsPaused) World.Step(dt);
+        audio.Update();
+        ApplyDisplaySettings();
+        Draw();
+    }
+
+    private bool screenshotFailed;
+
+    private void Draw()
+    {
+        Letterbox = Drawing.Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), World.Canvas);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Look.LetterboxBars);
+        var box = Letterbox;
+        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+        Raylib.BeginMode2D(new Camera2D(new System.Numerics.Vector2(box.X, box.Y), System.Numerics.Vector2.Zero, 0, box.Scale));
+        scene.Draw();
+        widgets.Draw();
+        Raylib.EndMode2D();
+        Raylib.EndScissorMode();
+        framesDrawn++;
+        if (framesDrawn == 1) World.Log.Info($"window: first frame drawn ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()})");
+        if (options.ScreenshotPath is { } path && options.Frames == framesDrawn) SaveScreenshot(path);
+        Raylib.EndDrawing();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (Raylib.ExportImage(image, full)) World.Log.Info($"screenshot saved: {full}");
+            else
+            {
+                screenshotFailed = true;
+                World.Log.Error($"screenshot could not be written to {full}");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            screenshotFailed = true;
+            World.Log.Error($"screenshot could not be written to {path}: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void ApplyDisplaySettings()
+    {
+        if (options.Unthrottled) return;
+        int wanted = World.Display.TargetFrameRate > 0 ? World.Display.TargetFrameRate : FramesPerSecond;
+        if (wanted == appliedFrameRate) return;
+        appliedFrameRate = wanted;
+        Raylib.SetTargetFPS(wanted);
+    }
+
+    private void OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            World.Log.Info($"not opening {url}: only web addresses are opened");
+            return;
+        }
+        try
+        {
+            var start = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(uri.AbsoluteUri);
+            using var _ = Process.Start(start);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            World.Log.Info($"could not open {url}: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        World.Audio.Backend = null;
+        audio.Dispose();
+        textures.Dispose();
+        shaders.Dispose();
+        text.Dispose();
+        Raylib.CloseWindow();
+    }
+}

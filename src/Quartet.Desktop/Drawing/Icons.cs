@@ -1,0 +1,107 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Quartet.Desktop.Drawing;
+
+/// <summary>The button icons, drawn with shapes in a square of side <c>s</c> around a centre.</summary>
+internal static class Icons
+{
+    private static readonly HashSet<string> Names = new(StringComparer.Ordinal)
+    {
+        "play", "home", "sound_on", "sound_off", "music_on", "music_off", "help", "back",
+    };
+
+    public static bool Knows(string name) => Names.Contains(name);
+
+    /// <summary>Draws the icon in <paramref name="ink"/>; <paramref name="face"/> is the colour behind it (for cut-outs).</summary>
+    public static void Draw(string name, Vector2 c, float s, RColor ink, RColor face)
+    {
+        switch (name)
+        {
+            case "play": Play(c, s, ink); break;
+            case "home": Home(c, s, ink, face); break;
+            case "sound_on": Speaker(c, s, ink); Waves(c, s, ink); break;
+            case "sound_off": Speaker(c, s, ink); Cross(c + new Vector2(s * 0.28f, 0), s * 0.16f, s * 0.08f, ink); break;
+            case "music_on": Note(c, s, ink); break;
+            case "music_off": Note(c, s, ink); Slash(c, s, ink, face); break;
+            case "help": Help(c, s, ink); break;
+            case "back": Back(c, s, ink); break;
+        }
+    }
+
+    private static Vector2 P(Vector2 c, float s, float x, float y) => new(c.X + x * s, c.Y + y * s);
+
+    private static void Play(Vector2 c, float s, RColor ink)
+    {
+        // Slightly right of centre, so the triangle looks centred.
+        Look.Triangle(P(c, s, -0.26f, -0.38f), P(c, s, -0.26f, 0.38f), P(c, s, 0.40f, 0), ink);
+    }
+
+    private static void Home(Vector2 c, float s, RColor ink, RColor face)
+    {
+        Look.Triangle(P(c, s, -0.48f, -0.02f), P(c, s, 0.48f, -0.02f), P(c, s, 0, -0.46f), ink);
+        Look.RoundedRect(new Rectangle(c.X - 0.32f * s, c.Y - 0.06f * s, 0.64f * s, 0.50f * s), 0.06f * s, ink);
+        Look.RoundedRect(new Rectangle(c.X - 0.09f * s, c.Y + 0.14f * s, 0.18f * s, 0.30f * s), 0.05f * s, face);
+    }
+
+    private static void Speaker(Vector2 c, float s, RColor ink)
+    {
+        var o = c - new Vector2(0.16f * s, 0);
+        Look.RoundedRect(new Rectangle(o.X - 0.30f * s, o.Y - 0.13f * s, 0.20f * s, 0.26f * s), 0.04f * s, ink);
+        Look.Triangle(P(o, s, -0.14f, -0.13f), P(o, s, 0.10f, -0.34f), P(o, s, 0.10f, 0.34f), ink);
+        Look.Triangle(P(o, s, -0.14f, -0.13f), P(o, s, 0.10f, 0.34f), P(o, s, -0.14f, 0.13f), ink);
+    }
+
+    private static void Waves(Vector2 c, float s, RColor ink)
+    {
+        var o = c + new Vector2(0.0f, 0);
+        Raylib.DrawRing(o, 0.14f * s, 0.21f * s, -50, 50, 16, ink);
+        Raylib.DrawRing(o, 0.30f * s, 0.37f * s, -50, 50, 20, ink);
+    }
+
+    private static void Cross(Vector2 c, float r, float thick, RColor ink)
+    {
+        Raylib.DrawLineEx(c + new Vector2(-r, -r), c + new Vector2(r, r), thick, ink);
+        Raylib.DrawLineEx(c + new Vector2(-r, r), c + new Vector2(r, -r), thick, ink);
+    }
+
+    private static void Note(Vector2 c, float s, RColor ink)
+    {
+        float stem = 0.07f * s;
+        var left = P(c, s, -0.20f, 0.26f);
+        var right = P(c, s, 0.26f, 0.18f);
+        Ellipse(left, 0.14f * s, 0.11f * s, ink);
+        Ellipse(right, 0.14f * s, 0.11f * s, ink);
+        Raylib.DrawRectangleRec(new Rectangle(left.X + 0.14f * s - stem, c.Y - 0.34f * s, stem, left.Y - (c.Y - 0.34f * s)), ink);
+        Raylib.DrawRectangleRec(new Rectangle(right.X + 0.14f * s - stem, c.Y - 0.42f * s, stem, right.Y - (c.Y - 0.42f * s)), ink);
+        var a = new Vector2(left.X + 0.14f * s - stem, c.Y - 0.34f * s);
+        var b = new Vector2(right.X + 0.14f * s, c.Y - 0.42f * s);
+        Look.Triangle(a, b, b + new Vector2(0, 0.14f * s), ink);
+        Look.Triangle(a, b + new Vector2(0, 0.14f * s), a + new Vector2(0, 0.14f * s), ink);
+    }
+
+    private static void Ellipse(Vector2 c, float rx, float ry, RColor ink) => Raylib.DrawEllipse((int)c.X, (int)c.Y, rx, ry, ink);
+
+    private static void Slash(Vector2 c, float s, RColor ink, RColor face)
+    {
+        var a = P(c, s, -0.42f, -0.42f);
+        var b = P(c, s, 0.42f, 0.42f);
+        Raylib.DrawLineEx(a, b, 0.17f * s, face);
+        Raylib.DrawLineEx(a, b, 0.08f * s, ink);
+    }
+
+    private static void Help(Vector2 c, float s, RColor ink)
+    {
+        var hook = P(c, s, 0, -0.16f);
+        Raylib.DrawRing(hook, 0.13f * s, 0.22f * s, 180, 395, 24, ink);
+        Raylib.DrawRectangleRec(new Rectangle(c.X - 0.045f * s, c.Y - 0.02f * s, 0.09f * s, 0.17f * s), ink);
+        Look.Circle(P(c, s, 0, 0.33f), 0.065f * s, ink);
+    }
+
+    private static void Back(Vector2 c, float s, RColor ink)
+    {
+        Look.Triangle(P(c, s, -0.42f, 0), P(c, s, -0.02f, -0.36f), P(c, s, -0.02f, 0.36f), ink);
+        Look.RoundedRect(new Rectangle(c.X - 0.10f * s, c.Y - 0.10f * s, 0.50f * s, 0.20f * s), 0.05f * s, ink);
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Quartet.Platform;
+using Raylib_cs;
+using Material = Quartet.Platform.Material;
+using RColor = Raylib_cs.Color;
+
+namespace Quartet.Desktop.Drawing;
+
+/// <summary>
+/// Draws the world seen by the main camera onto the canvas: the camera's gradient background, then
+/// sprites, tiles, world text and particles in <see cref="DrawOrder"/>, each at its world placement.
+/// </summary>
+internal sealed class SceneRenderer(World world, TextureCache textures, TextRenderer text, Shaders shaders)
+{
+    private readonly List<Component> drawList = new();
+    private bool inWaveShader;
+    private Vector2 viewCentre;
+    private Vector2 canvasCentre;
+    private float ppu;
+
+    /// <summary>A world point to canvas pixels for this frame's main camera (as <see cref="World.WorldToScreen"/>).</summary>
+    private Vector2 ToCanvas(Vector3 p) => new(canvasCentre.X + (p.X - viewCentre.X) * ppu, canvasCentre.Y - (p.Y - viewCentre.Y) * ppu);
+
+    public void Draw()
+    {
+        var cam = world.MainCamera;
+        ppu = world.Canvas.Height / (2f * (cam?.OrthographicSize ?? 5f));
+        var at = cam?.Transform.Position ?? Vector3.Zero;
+        viewCentre = new Vector2(at.X, at.Y);
+        canvasCentre = new Vector2(world.Canvas.Width / 2f, world.Canvas.Height / 2f);
+        DrawBackground(cam);
+        DrawOrder.Collect(world, drawList);
+        foreach (var c in drawList)
+        {
+            switch (c)
+            {
+                case SpriteRenderer s: DrawSprite(s); break;
+                case TextLabel t: EndWave(); DrawLabel(t); break;
+                case ParticleEffect p: EndWave(); DrawParticles(p); break;
+            }
+        }
+        EndWave();
+    }
+
+    private void DrawBackground(Camera? cam)
+    {
+        var top = Look.ToRaylib(cam?.BackgroundTop ?? Quartet.Platform.Color.Hex("#FDE2F3"));
+        var bottom = Look.ToRaylib(cam?.BackgroundBottom ?? Quartet.Platform.Color.Hex("#D6E6FF"));
+        Raylib.DrawRectangleGradientV(0, 0, world.Canvas.Width, world.Canvas.Height, top, bottom);
+    }
+
+    /// <summary>Rotation about z of a world rotation, in screen degrees (clockwise, as the canvas's y points down).</summary>
+    internal static float ScreenAngle(Quaternion q) =>
+        -MathF.Atan2(2 * (q.W * q.Z + q.X * q.Y), 1 - 2 * (q.Y * q.Y + q.Z * q.Z)) * 180f / MathF.PI;
+
+    private void DrawSprite(SpriteRenderer r)
+    {
+        var t = r.Transform;
+        var scale = t.LossyScale;
+        var size = r.DrawSize * new Vector2(scale.X, scale.Y) * ppu;
+        if (size.X == 0 || size.Y == 0) return;
+        var centre = ToCanvas(t.Position);
+        float angle = ScreenAngle(t.Rotation);
+        var w = MathF.Abs(size.X);
+        var h = MathF.Abs(size.Y);
+        float radius = r.CornerRadius * ppu * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var tint = Look.ToRaylib(r.Color);
+
+        if (r.Shadow)
+        {
+            EndWave();
+            InPlace(centre, angle, () => Look.SoftShadow(new Rectangle(-w / 2, -h / 2, w, h), radius, MathF.Max(3, h * 0.06f), tint.A / 255f));
+        }
+
+        if (r.Sprite is { } sprite && textures.Get(sprite) is { } texture)
+        {
+            bool wave = r.HasMaterial && r.Material.Shader == Material.SpriteWaveGradient && shaders.WaveGradientReady;
+            if (wave) BeginWave(r.Material);
+            else EndWave();
+            var source = new Rectangle(0, 0, sprite.Width * MathF.Sign(size.X), sprite.Height * MathF.Sign(size.Y));
+            Raylib.DrawTexturePro(texture, source, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), angle, tint);
+            return;
+        }
+        if (r.Sprite is not null) return;
+        EndWave();
+        InPlace(centre, angle, () =>
+        {
+            var rect = new Rectangle(-w / 2, -h / 2, w, h);
+            Look.RoundedRect(rect, radius, tint);
+            // A faint light along the top edge gives the tile a soft, raised look.
+            var shine = new Rectangle(rect.X + radius * 0.3f, rect.Y + h * 0.04f, w - radius * 0.6f, h * 0.3f);
+            Look.RoundedRect(shine, radius * 0.7f, new RColor((byte)255, (byte)255, (byte)255, (byte)(tint.A * 0.12f)));
+        });
+    }
+
+    /// <summary>Runs drawing code in a frame centred on a canvas point and turned by a screen angle.</summary>
+    private static void InPlace(Vector2 centre, float angle, Action draw)
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(centre.X, centre.Y, 0);
+        if (angle != 0) Rlgl.Rotatef(angle, 0, 0, 1);
+        draw();
+        Rlgl.PopMatrix();
+    }
+
+    private void BeginWave(Material material)
+    {
+        if (!inWaveShader)
+        {
+            Raylib.BeginShaderMode(shaders.WaveGradient);
+            shaders.BeginWaveGradient((float)world.Time.GameTime);
+            inWaveShader = true;
+        }
+        shaders.Apply(material);
+    }
+
+    private void EndWave()
+    {
+        if (!inWaveShader) return;
+        Raylib.EndShaderMode();
+        inWaveShader = false;
+    }
+
+    private void DrawLabel(TextLabel label)
+    {
+        if (label.Text.Length == 0) return;
+        var t = label.Transform;
+        float size = label.FontSize * ppu * MathF.Abs(t.LossyScale.Y);
+        if (size < 1) return;
+        var anchor = ToCanvas(t.Position);
+        float angle = label.Is3D ? 0 : ScreenAngle(t.Rotation);
+        var color = Look.ToRaylib(label.Color);
+        if (angle == 0) text.DrawAligned(label.Text, anchor, size, color, label.Align);
+        else InPlace(anchor, angle, () => text.DrawAligned(label.Text, Vector2.Zero, size, color, label.Align));
+    }
+
+    /// <summary>Confetti: small turning strips (or round dots), fading out with a soft, slightly larger halo.</summary>
+    private void DrawParticles(ParticleEffect effect)
+    {
+        foreach (var p in effect.Particles)
+        {
+            var (size, color) = effect.Look(p);
+            float px = size * ppu;
+            if (px < 0.5f) continue;
+            var at = ToCanvas(new Vector3(p.Position, 0));
+            var c = Look.ToRaylib(color);
+            if (effect.Squares)
+            {
+                float degrees = p.Angle * 180f / MathF.PI;
+                var halo = Look.WithAlpha(Look.Shade(c, 0.5f), 0.35f);
+                Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, px * 1.25f, px * 0.8f), new Vector2(px * 0.625f, px * 0.4f), degrees, halo);
+                Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, px, px * 0.55f), new Vector2(px / 2, px * 0.275f), degrees, c);
+            }
+            else
+            {
+                Look.Circle(at, px * 0.65f, Look.WithAlpha(c, 0.35f));
+                Look.Circle(at, px / 2, c);
+            }
+        }
+    }
+}

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quartet.Platform;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Quartet.Desktop.Drawing;
+
+/// <summary>
+/// Text in one TrueType font found through fontconfig (a rounded or plain bold sans face), loaded
+/// large with mipmaps so it stays smooth at every size; the library's built-in font when none is found.
+/// </summary>
+internal sealed class TextRenderer : IDisposable
+{
+    private const int BaseSize = 72;
+    private readonly bool builtIn;
+
+    private TextRenderer(Font font, bool builtIn, string description)
+    {
+        Font = font;
+        this.builtIn = builtIn;
+        Description = description;
+    }
+
+    public Font Font { get; }
+
+    public string Description { get; }
+
+    public static TextRenderer Load(Log log)
+    {
+        foreach (var pattern in new[] { "Nunito:bold", "Quicksand:bold", "Varela Round", "sans-serif:bold" })
+        {
+            var path = FindFont(pattern);
+            if (path is null) continue;
+            var codepoints = Codepoints();
+            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) continue;
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            log.Info($"font: {path}");
+            return new TextRenderer(font, false, path);
+        }
+        log.Info("font: no TrueType font found through fc-match; using the built-in font");
+        return new TextRenderer(Raylib.GetFontDefault(), true, "built-in");
+    }
+
+    /// <summary>The file fontconfig picks for a pattern, if it is a TrueType/OpenType file that exists.</summary>
+    private static string? FindFont(string pattern)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            start.ArgumentList.Add("--format=%{file}");
+            start.ArgumentList.Add(pattern);
+            using var process = Process.Start(start);
+            if (process is null) return null;
+            string file = process.StandardOutput.ReadToEnd().Trim();
+            if (!process.WaitForExit(3000)) return null;
+            bool usable = file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+            if (!usable || !File.Exists(file)) return null;
+            // fontconfig falls back to any font; only take a named family when that family came back.
+            if (!pattern.StartsWith("sans-serif", StringComparison.Ordinal))
+            {
+                string family = pattern.Split(':')[0].Replace(" ", "", StringComparison.Ordinal);
+                if (!Path.GetFileName(file).Replace(" ", "", StringComparison.Ordinal).StartsWith(family, StringComparison.OrdinalIgnoreCase)) return null;
+            }
+            return file;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c);
+        list.AddRange("–—‘’“”•…€→←↑↓✓×".Select(ch => (int)ch));
+        return list.ToArray();
+    }
+
+    private float Spacing(float size) => builtIn ? size / 10f : size * 0.01f;
+
+    public Vector2 Measure(string text, float size) =>
+        text.Length == 0 ? new Vector2(0, size) : Raylib.MeasureTextEx(Font, text, size, Spacing(size));
+
+    /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/>.</summary>
+    public void Draw(string text, Vector2 topLeft, float size, RColor color)
+    {
+        if (text.Length == 0 || color.A == 0) return;
+        Raylib.DrawTextEx(Font, text, topLeft, size, Spacing(size), color);
+    }
+
+    /// <summary>Draws lines aligned around an anchor: x is the left edge, centre or right edge; y the vertical centre of the block.</summary>
+    public void DrawAligned(string text, Vector2 anchor, float size, RColor color, TextAlign align)
+    {
+        var lines = text.Split('\n');
+        float lineHeight = size * 1.15f;
+        float y = anchor.Y - lineHeight * lines.Length / 2 + (lineHeight - size) / 2;
+        foreach (var line in lines)
+        {
+            float w = Measure(line, size).X;
+            float x = align switch
+            {
+                TextAlign.Left => anchor.X,
+                TextAlign.Right => anchor.X - w,
+                _ => anchor.X - w / 2,
+            };
+            Draw(line, new Vector2(x, y), size, color);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Draws text inside a rectangle, aligned horizontally and centred vertically.</summary>
+    public void DrawInBox(string text, Quartet.Platform.Rect box, float size, RColor color, TextAlign align, float padding = 0)
+    {
+        float x = align switch
+        {
+            TextAlign.Left => box.X + padding,
+            TextAlign.Right => box.X + box.Width - padding,
+            _ => box.X + box.Width / 2,
+        };
+        DrawAligned(text, new Vector2(x, box.Y + box.Height / 2), size, color, align);
+    }
+
+    public void Dispose()
+    {
+        if (!builtIn) Raylib.UnloadFont(Font);
+    }
+}

@@ -1,0 +1,54 @@
+using Quartet.Platform;
+using Raylib_cs;
+
+namespace Quartet.Desktop.Drawing;
+
+/// <summary>GPU textures made from sprites' pixels on first use, freed when the sprite is released.</summary>
+internal sealed class TextureCache : IDisposable
+{
+    private readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+
+    public int Count => textures.Count;
+
+    /// <summary>The sprite's texture, or null for a released sprite.</summary>
+    public Texture2D? Get(Sprite sprite)
+    {
+        if (textures.TryGetValue(sprite, out var texture)) return texture;
+        if (sprite.Pixels is not { } pixels) return null;
+        texture = Upload(pixels, sprite.Width, sprite.Height);
+        textures[sprite] = texture;
+        sprite.HostHandle = texture;
+        sprite.Released += Free;
+        return texture;
+    }
+
+    internal static unsafe Texture2D Upload(byte[] pixels, int width, int height)
+    {
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            return texture;
+        }
+    }
+
+    private void Free(Sprite sprite)
+    {
+        if (!textures.Remove(sprite, out var texture)) return;
+        Raylib.UnloadTexture(texture);
+        sprite.HostHandle = null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (sprite, texture) in textures)
+        {
+            Raylib.UnloadTexture(texture);
+            sprite.Released -= Free;
+            sprite.HostHandle = null;
+        }
+        textures.Clear();
+    }
+}

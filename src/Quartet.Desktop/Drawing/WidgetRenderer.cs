@@ -1,0 +1,189 @@
+using System.Numerics;
+using Quartet.Platform;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Quartet.Desktop.Drawing;
+
+/// <summary>
+/// Draws the interface widgets on the canvas, in hierarchy order, in one look: rounded shapes on soft
+/// shadows, raised buttons that sink when pressed and brighten under the pointer.
+/// </summary>
+internal sealed class WidgetRenderer(World world, TextureCache textures, TextRenderer text, Shaders shaders)
+{
+    private const float Depth = 5f;
+
+    public void Draw() => world.VisitInHierarchyOrder(o =>
+    {
+        if (!o.ActiveInHierarchy) return;
+        foreach (var c in o.Components)
+            if (c is Widget w && w.IsActiveAndEnabled) DrawWidget(w);
+    });
+
+    private void DrawWidget(Widget widget)
+    {
+        switch (widget)
+        {
+            case Label l: text.DrawInBox(l.Text, l.Bounds, l.FontSize, Look.ToRaylib(l.Color), l.Align); break;
+            case Panel p: DrawPanel(p); break;
+            case Button b: DrawButton(b); break;
+            case Toggle t: DrawToggle(t); break;
+            case InputField f: DrawInputField(f); break;
+            case RadialImage r: DrawRadial(r); break;
+            case CanvasImage i: DrawImage(i); break;
+        }
+    }
+
+    private static void DrawPanel(Panel p)
+    {
+        var rect = Look.Rect(p.Bounds);
+        var color = Look.ToRaylib(p.Color);
+        Look.SoftShadow(rect, p.CornerRadius, 8, color.A / 255f);
+        Look.RoundedRect(rect, p.CornerRadius, color);
+    }
+
+    /// <summary>A raised rounded face with a darker side below it; pressed, the face sinks onto the side.</summary>
+    private static Rectangle RaisedFace(Rectangle rect, float radius, RColor color, bool pressed, bool hovered)
+    {
+        if (hovered && !pressed) color = Look.Shade(color, 0.1f);
+        if (pressed) color = Look.Shade(color, -0.08f);
+        var sunk = pressed ? Depth - 1 : 0;
+        Look.SoftShadow(Look.Offset(rect, 0, Depth), radius, pressed ? 3 : 7, color.A / 255f);
+        Look.RoundedRect(Look.Offset(rect, 0, Depth), radius, Look.Shade(color, -0.22f));
+        var face = Look.Offset(rect, 0, sunk);
+        Look.RoundedRect(face, radius, color);
+        var shine = new Rectangle(face.X + radius * 0.45f, face.Y + face.Height * 0.08f, face.Width - radius * 0.9f, face.Height * 0.36f);
+        Look.RoundedRect(shine, MathF.Min(radius, shine.Height / 2), new RColor((byte)255, (byte)255, (byte)255, (byte)(color.A * 0.16f)));
+        return face;
+    }
+
+    private void DrawButton(Button b)
+    {
+        var rect = Look.Rect(b.Bounds);
+        float radius = MathF.Min(rect.Height / 2, 28);
+        bool pressed = b.IsPressed && b.IsHovered && b.Interactable;
+        var color = Look.ToRaylib(b.Color);
+        var ink = Look.ToRaylib(b.TextColor);
+        if (!b.Interactable)
+        {
+            color = Look.Greyed(color);
+            ink = Look.WithAlpha(ink, 0.8f);
+        }
+        var face = RaisedFace(rect, radius, color, pressed, b.IsHovered && b.Interactable);
+        DrawContent(face, b.Icon, b.Text, b.FontSize, ink, color);
+    }
+
+    /// <summary>An icon and a caption, centred together on a face.</summary>
+    private void DrawContent(Rectangle face, string? icon, string caption, float fontSize, RColor ink, RColor faceColor)
+    {
+        var centre = new Vector2(face.X + face.Width / 2, face.Y + face.Height / 2);
+        float iconSize = MathF.Min(face.Height, face.Width) * 0.56f;
+        bool hasIcon = icon is not null && Icons.Knows(icon);
+        if (caption.Length == 0)
+        {
+            if (hasIcon) Icons.Draw(icon!, centre, iconSize, ink, faceColor);
+            return;
+        }
+        float textWidth = text.Measure(caption, fontSize).X;
+        float gap = hasIcon ? iconSize * 0.3f : 0;
+        float total = textWidth + (hasIcon ? iconSize + gap : 0);
+        float x = centre.X - total / 2;
+        if (hasIcon)
+        {
+            Icons.Draw(icon!, new Vector2(x + iconSize / 2, centre.Y), iconSize, ink, faceColor);
+            x += iconSize + gap;
+        }
+        text.DrawAligned(caption, new Vector2(x, centre.Y), fontSize, ink, TextAlign.Left);
+    }
+
+    private void DrawToggle(Toggle t)
+    {
+        var rect = Look.Rect(t.Bounds);
+        var color = Look.ToRaylib(t.IsOn ? t.OnColor : t.OffColor);
+        bool pressed = t.IsPressed && t.IsHovered;
+        if (t.Icon is { } icon)
+        {
+            // A round icon button: the "on" icon while on, its "off" twin while off.
+            string shown = t.IsOn ? icon : icon.EndsWith("_on", StringComparison.Ordinal) ? icon[..^3] + "_off" : icon;
+            float side = MathF.Min(rect.Width, rect.Height);
+            var square = new Rectangle(rect.X, rect.Y, t.Text.Length == 0 ? rect.Width : side, rect.Height);
+            var face = RaisedFace(square, MathF.Min(square.Width, square.Height) / 2, color, pressed, t.IsHovered);
+            Icons.Draw(shown, new Vector2(face.X + face.Width / 2, face.Y + face.Height / 2), side * 0.56f, RColor.White, color);
+            if (t.Text.Length > 0)
+                text.DrawInBox(t.Text, new Quartet.Platform.Rect(rect.X + side + 12, rect.Y, rect.Width - side - 12, rect.Height), 26, Look.Ink, TextAlign.Left);
+            return;
+        }
+        // A pill switch with a white knob, then the caption.
+        float h = MathF.Min(rect.Height, 44);
+        var track = new Rectangle(rect.X, rect.Y + (rect.Height - h) / 2, h * 1.8f, h);
+        if (t.IsHovered) color = Look.Shade(color, 0.08f);
+        Look.SoftShadow(track, h / 2, 3);
+        Look.RoundedRect(track, h / 2, color);
+        Look.RoundedRect(new Rectangle(track.X + 3, track.Y + 2, track.Width - 6, h * 0.4f), h * 0.2f, new RColor((byte)255, (byte)255, (byte)255, (byte)40));
+        float knobR = h / 2 - 4;
+        float knobX = t.IsOn ? track.X + track.Width - h / 2 : track.X + h / 2;
+        var knob = new Vector2(knobX, track.Y + h / 2);
+        Look.Circle(knob + new Vector2(0, 2.5f), knobR + 1, Look.WithAlpha(Look.Shadow, 0.22f));
+        Look.Circle(knob, pressed ? knobR - 1.5f : knobR, RColor.White);
+        if (t.Text.Length > 0)
+            text.DrawInBox(t.Text, new Quartet.Platform.Rect(track.X + track.Width + 12, rect.Y, rect.Width - track.Width - 12, rect.Height), MathF.Min(28, h * 0.7f), Look.Ink, TextAlign.Left);
+    }
+
+    private void DrawInputField(InputField f)
+    {
+        var rect = Look.Rect(f.Bounds);
+        float radius = MathF.Min(rect.Height / 2, 16);
+        Look.SoftShadow(rect, radius, 4, 0.8f);
+        Look.RoundedRect(rect, radius, f.IsFocused ? Look.Accent : f.IsHovered ? Look.Shade(Look.FieldBorder, -0.1f) : Look.FieldBorder);
+        var inner = Look.Inflate(rect, -3);
+        Look.RoundedRect(inner, radius - 3, RColor.White);
+        const float padding = 16;
+        float room = inner.Width - 2 * padding;
+        bool empty = f.Text.Length == 0;
+        string shown = empty ? f.Placeholder : f.Text;
+        // Long text shows its end, where the caret is.
+        while (shown.Length > 1 && text.Measure(shown, f.FontSize).X > room) shown = shown[1..];
+        var box = new Quartet.Platform.Rect(inner.X, inner.Y, inner.Width, inner.Height);
+        text.DrawInBox(shown, box, f.FontSize, empty ? Look.Muted : Look.Ink, TextAlign.Left, padding);
+        if (f.IsFocused && Raylib.GetTime() % 1.0 < 0.6)
+        {
+            float x = inner.X + padding + (empty ? 0 : text.Measure(shown, f.FontSize).X) + 2;
+            float h = f.FontSize * 1.05f;
+            Look.RoundedRect(new Rectangle(x, inner.Y + (inner.Height - h) / 2, 2.5f, h), 1, Look.Accent);
+        }
+    }
+
+    private void DrawRadial(RadialImage r)
+    {
+        var rect = Look.Rect(r.Bounds);
+        var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        float radius = MathF.Min(rect.Width, rect.Height) / 2;
+        float fill = Math.Clamp(r.FillAmount, 0, 1);
+        if (r.Sprite is { } sprite && textures.Get(sprite) is { } texture)
+        {
+            var tint = Look.ToRaylib(r.Color);
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, sprite.Width, sprite.Height), rect, Vector2.Zero, 0, Look.ToRaylib(r.BackColor));
+            if (fill <= 0) return;
+            Raylib.BeginShaderMode(shaders.Radial);
+            shaders.SetRadial(fill, r.Clockwise);
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, sprite.Width, sprite.Height), rect, Vector2.Zero, 0, tint);
+            Raylib.EndShaderMode();
+            return;
+        }
+        Look.Circle(centre, radius, Look.ToRaylib(r.BackColor));
+        if (fill <= 0) return;
+        float sweep = 360f * fill;
+        float start = r.Clockwise ? -90 : -90 - sweep;
+        Raylib.DrawCircleSector(centre, radius, start, start + sweep, Math.Clamp((int)(sweep / 5), 4, 72), Look.ToRaylib(r.Color));
+    }
+
+    private void DrawImage(CanvasImage i)
+    {
+        var rect = Look.Rect(i.Bounds);
+        var tint = Look.ToRaylib(i.Color);
+        if (i.Sprite is { } sprite && textures.Get(sprite) is { } texture)
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, sprite.Width, sprite.Height), rect, Vector2.Zero, 0, tint);
+        else if (i.Sprite is null)
+            Look.RoundedRect(rect, MathF.Min(rect.Width, rect.Height) * 0.18f, tint);
+    }
+}

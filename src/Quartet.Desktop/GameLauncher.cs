@@ -1,0 +1,51 @@
+using Quartet.Desktop.Showcase;
+using Quartet.Game.setup;
+using Quartet.Platform;
+
+namespace Quartet.Desktop;
+
+/// <summary>Makes the World of a desktop run (data folder, log, settings, seed, the game) and runs it in a window.</summary>
+public static class GameLauncher
+{
+    public static int Run(LaunchOptions options)
+    {
+        string data = DataFolders.Resolve(options.DataDir);
+        var log = new Log { ToConsole = options.LogToConsole };
+        log.OpenFile(Path.Combine(data, "quartet.log"));
+        var settings = new JsonFileSettingsStore(Path.Combine(data, "settings.json"), log);
+        var world = new World(new WorldOptions { Seed = options.Seed, Settings = settings, Log = log, DataFolder = data });
+        world.MakeCurrent();
+        QuartetGame.Install(world);
+        if (!world.Scenes.Contains(ShowcaseScene.Name)) world.Scenes.Add(ShowcaseScene.Name, ShowcaseScene.Build);
+
+        string scene;
+        if (options.Scene is { } asked)
+        {
+            if (!world.Scenes.Contains(asked))
+            {
+                Console.Error.WriteLine($"Quartet: --scene {asked}: no such scene. Known scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))}.");
+                world.Dispose();
+                return CommandLine.BadInput;
+            }
+            scene = asked;
+        }
+        else scene = world.Scenes.Contains(QuartetGame.FirstScene) ? QuartetGame.FirstScene : ShowcaseScene.Name;
+
+        log.Info($"Quartet starting: scene {scene}, data folder {data}");
+        try
+        {
+            using var host = DesktopHost.TryOpen(world, options);
+            if (host is null)
+            {
+                Console.Error.WriteLine("Quartet: the window could not be opened (no display? set DISPLAY or run under Xvfb).");
+                return 1;
+            }
+            world.LoadScene(scene);
+            return host.Run();
+        }
+        finally
+        {
+            world.Dispose();
+        }
+    }
+}

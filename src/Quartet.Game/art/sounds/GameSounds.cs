@@ -1,0 +1,80 @@
+using Quartet.Platform;
+
+namespace Quartet.Game.art.sounds;
+
+/// <summary>
+/// The game's sounds, synthesised once per process and served to the resource store under
+/// "Sounds/&lt;name&gt;": a soft click, a bright chime, a short swish and the looping background tune.
+/// </summary>
+public static class GameSounds
+{
+    public const string ButtonClick = "Sounds/buttonClick";
+    public const string Correct = "Sounds/correct";
+    public const string Move = "Sounds/move";
+    public const string Music = "Sounds/music";
+
+    private static readonly Dictionary<string, Lazy<short[]>> Made = new()
+    {
+        [ButtonClick] = new(MakeClick),
+        [Correct] = new(MakeChime),
+        [Move] = new(MakeSwish),
+        [Music] = new(BackgroundTune.Make),
+    };
+
+    /// <summary>Registers the clip provider with the world's resource store.</summary>
+    public static void Install(World world) => world.Resources.AddClipProvider(Load);
+
+    /// <summary>A clip for one of the paths above (the samples are shared, the clip object is new), or null.</summary>
+    public static AudioClip? Load(string path) =>
+        Made.TryGetValue(path, out var samples) ? new AudioClip(path[(path.IndexOf('/') + 1)..], samples.Value, Synth.SampleRate) : null;
+
+    /// <summary>A soft click: a short, rounded knock with a breath of noise, about 45 ms.</summary>
+    private static short[] MakeClick()
+    {
+        var b = Synth.Buffer(0.045f);
+        var noise = new Synth.Noise(7);
+        float low = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)Synth.SampleRate;
+            float env = MathF.Min(1, t / 0.0015f) * MathF.Exp(-t * 110);
+            low += 0.25f * (noise.Next() - low);
+            float pitch = 1400 - 500 * MathF.Min(1, t / 0.02f);
+            b[i] = env * (0.8f * MathF.Sin(2 * MathF.PI * pitch * t) + 0.35f * low);
+        }
+        return Synth.ToPcm(b, 0.55f);
+    }
+
+    /// <summary>A bright chime: a quick rising arpeggio of bells (C6, E6, G6, C7) with a shimmering tail.</summary>
+    private static short[] MakeChime()
+    {
+        var b = Synth.Buffer(0.9f);
+        int[] notes = [3, 7, 10, 15];
+        for (int k = 0; k < notes.Length; k++)
+            Synth.Bell(b, k * 0.06f, Synth.Note(notes[k] + 12), 0.9f - k * 0.06f, 0.55f + 0.1f * k, decay: 5.5f, brightness: 0.45f);
+        Synth.Bell(b, 0.24f, Synth.Note(27) * 1.003f, 0.6f, 0.18f, decay: 7f, brightness: 0.2f);
+        return Synth.ToPcm(b, 0.8f);
+    }
+
+    /// <summary>A short swish: noise through a band-pass filter that sweeps upwards, swelling and fading in 180 ms.</summary>
+    private static short[] MakeSwish()
+    {
+        var b = Synth.Buffer(0.18f);
+        var noise = new Synth.Noise(11);
+        float low = 0, band = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)Synth.SampleRate;
+            float x = t / 0.18f;
+            float env = MathF.Sin(MathF.PI * MathF.Pow(x, 0.7f));
+            float centre = 600 + 2400 * x;
+            float f = 2 * MathF.Sin(MathF.PI * centre / Synth.SampleRate);
+            const float q = 0.35f;
+            float high = noise.Next() - low - q * band;
+            band += f * high;
+            low += f * band;
+            b[i] = env * env * band;
+        }
+        return Synth.ToPcm(b, 0.5f);
+    }
+}

@@ -1,0 +1,82 @@
+namespace Quartet.Game.art.sounds;
+
+/// <summary>Small building blocks for the game's sounds: tones with envelopes, soft noise, mixing into 16-bit PCM.</summary>
+internal static class Synth
+{
+    public const int SampleRate = 44100;
+
+    public static float[] Buffer(float seconds) => new float[(int)MathF.Ceiling(seconds * SampleRate)];
+
+    /// <summary>The frequency of a note, semitones from A4 (440 Hz).</summary>
+    public static float Note(int semitonesFromA4) => 440f * MathF.Pow(2, semitonesFromA4 / 12f);
+
+    /// <summary>
+    /// Adds a bell-like tone: a sine with a few soft partials, a short attack and an exponential decay.
+    /// With <paramref name="wrap"/> the tail continues from the start of the buffer (for loops).
+    /// </summary>
+    public static void Bell(float[] buffer, float start, float frequency, float length, float gain, float decay, float attack = 0.004f, bool wrap = false, float brightness = 0.35f)
+    {
+        int first = (int)(start * SampleRate);
+        int count = (int)(length * SampleRate);
+        for (int i = 0; i < count; i++)
+        {
+            int at = first + i;
+            if (at >= buffer.Length)
+            {
+                if (!wrap) break;
+                at %= buffer.Length;
+            }
+            float t = i / (float)SampleRate;
+            float env = MathF.Min(1, t / attack) * MathF.Exp(-t * decay);
+            float ph = 2 * MathF.PI * frequency * t;
+            float s = MathF.Sin(ph) + brightness * MathF.Sin(2 * ph) * MathF.Exp(-t * decay) + 0.12f * MathF.Sin(3.01f * ph) * MathF.Exp(-t * decay * 2);
+            float fade = i > count - 256 ? (count - i) / 256f : 1;
+            buffer[at] += gain * env * fade * s;
+        }
+    }
+
+    /// <summary>Adds a soft, rounded tone (sine with a touch of its octave), for pads and bass.</summary>
+    public static void Soft(float[] buffer, float start, float frequency, float length, float gain, float attack, float release, bool wrap = false)
+    {
+        int first = (int)(start * SampleRate);
+        int count = (int)(length * SampleRate);
+        for (int i = 0; i < count; i++)
+        {
+            int at = first + i;
+            if (at >= buffer.Length)
+            {
+                if (!wrap) break;
+                at %= buffer.Length;
+            }
+            float t = i / (float)SampleRate;
+            float env = MathF.Min(1, t / attack) * MathF.Min(1, (length - t) / release);
+            float ph = 2 * MathF.PI * frequency * t;
+            buffer[at] += gain * env * (MathF.Sin(ph) + 0.18f * MathF.Sin(2 * ph));
+        }
+    }
+
+    /// <summary>A deterministic white-noise source (xorshift), values in [−1, 1].</summary>
+    public sealed class Noise(uint seed)
+    {
+        private uint state = seed == 0 ? 0x9E3779B9u : seed;
+
+        public float Next()
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return state / (float)uint.MaxValue * 2 - 1;
+        }
+    }
+
+    /// <summary>Scales the buffer so its loudest sample reaches <paramref name="peak"/>, then converts it to 16-bit PCM.</summary>
+    public static short[] ToPcm(float[] buffer, float peak = 0.9f)
+    {
+        float max = 1e-6f;
+        foreach (var s in buffer) max = MathF.Max(max, MathF.Abs(s));
+        float scale = peak / max * short.MaxValue;
+        var pcm = new short[buffer.Length];
+        for (int i = 0; i < buffer.Length; i++) pcm[i] = (short)Math.Clamp(MathF.Round(buffer[i] * scale), short.MinValue, short.MaxValue);
+        return pcm;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Quartet.Game.shell;
+using Quartet.Platform;
+
+namespace Quartet.Game.setup;
+
+/// <summary>
+/// The start screen "os": a logo of four tiles, the title, Play, How to play (when the catalogue has the
+/// tutorial scene) and the sound and music toggles.
+/// </summary>
+internal static class OsSetup
+{
+    public const string Name = "os";
+    public const string TutorialScene = "Tutorial";
+
+    /// <summary>Where the toggles sit on the canvas (the window tests click there).</summary>
+    public static readonly Vector2 SoundToggleCentre = new(205, 850);
+    public static readonly Vector2 MusicToggleCentre = new(335, 850);
+
+    public static void Build(World world)
+    {
+        ShellLook.AddCamera(world);
+        AddLogo(world);
+
+        var canvas = ShellLook.AddCanvas(world).Transform;
+        var controller = world.CreateObject(nameof(StartScene)).AddComponent<StartScene>();
+        ShellLook.AddLabel(world, canvas, "Title", "Quartet", Rect.Centred(270, 400, 480, 100), 88, ShellLook.Ink);
+        ShellLook.AddLabel(world, canvas, "Tagline", "Slide the pieces, complete the pictures", Rect.Centred(270, 468, 480, 40), 24, ShellLook.SoftInk);
+
+        // Without the tutorial scene its button is left out and Play moves down to the middle of the gap.
+        bool tutorial = world.Scenes.Contains(TutorialScene);
+        var play = ShellLook.AddButton(world, canvas, "PlayButton", "Play", "play", Rect.Centred(270, tutorial ? 590 : 640, 320, 104), ShellLook.Coral, 42);
+        play.OnClick += controller.onPlayClick;
+
+        var howTo = ShellLook.AddButton(world, canvas, "HowToPlayButton", "How to play", "help", Rect.Centred(270, 712, 320, 84), ShellLook.Periwinkle, 32);
+        if (tutorial) howTo.OnClick += () => ShellNavigation.ClickAndLoad(world, TutorialScene);
+        else howTo.SceneObject.SetActive(false);
+
+        ShellLook.AddSwitchToggle(world, canvas, "SoundToggle", "sound", Rect.Centred(SoundToggleCentre.X, SoundToggleCentre.Y, 92, 92), music: false);
+        ShellLook.AddSwitchToggle(world, canvas, "MusicToggle", "music", Rect.Centred(MusicToggleCentre.X, MusicToggleCentre.Y, 92, 92), music: true);
+    }
+
+    /// <summary>Four rounded pastel tiles in a 2 × 2 square above the title, like a picture ready to assemble.</summary>
+    private static void AddLogo(World world)
+    {
+        var logo = world.CreateObject("Logo");
+        logo.Transform.Position = new Vector3(0, 2.55f, 0);
+        const float tile = 0.92f, step = 1.04f;
+        for (int i = 0; i < 4; i++)
+        {
+            var t = world.CreateObject($"Tile{i}", logo.Transform);
+            t.Transform.LocalPosition = new Vector3((i % 2 - 0.5f) * step, (0.5f - i / 2) * step, 0);
+            var r = t.AddComponent<SpriteRenderer>();
+            r.Size = new Vector2(tile, tile);
+            r.Color = ShellLook.TilePastels[i];
+            r.CornerRadius = 0.2f;
+            r.Shadow = true;
+        }
+    }
+}

@@ -1,0 +1,11 @@
+using Quartet.Platform;
+
+namespace Quartet.Game.shell;
+
+/// <summary>The start screen's controller: its play button loads "GamePlay".</summary>
+public sealed class StartScene : Component
+{
+    public const string PlayScene = "GamePlay";
+
+    public void onPlayClick() => ShellNavigation.ClickAndLoad(World, PlayScene);
+}

@@ -1,0 +1,101 @@
+using System.Diagnostics;
+
+namespace Quartet.WindowTests;
+
+/// <summary>
+/// A display for the window tests: the one in $DISPLAY when set, else a virtual display (Xvfb) started
+/// here on a free display number and ended by its process id afterwards. When neither can be had,
+/// <see cref="SkipReason"/> says why and the tests that need a window skip.
+/// </summary>
+public sealed class DisplayFixture : IDisposable
+{
+    private readonly Process? xvfb;
+
+    public DisplayFixture()
+    {
+        var given = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(given))
+        {
+            Display = given;
+            return;
+        }
+        var path = Tools.Find("Xvfb");
+        if (path is null)
+        {
+            SkipReason = "no display: DISPLAY is not set and Xvfb is not installed (apt-get install xvfb)";
+            return;
+        }
+        for (int n = 91; n < 160 && Display is null; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var start = new ProcessStartInfo(path) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1600x1400x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
+            var process = Process.Start(start);
+            if (process is null) continue;
+            process.ErrorDataReceived += (_, _) => { };
+            process.OutputDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!process.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                xvfb = process;
+                Display = $":{n}";
+                Thread.Sleep(200);
+                return;
+            }
+            Stop(process);
+        }
+        if (Display is null) SkipReason = "no display: DISPLAY is not set and Xvfb did not start";
+    }
+
+    /// <summary>The X display to run the program on, or null.</summary>
+    public string? Display { get; }
+
+    public string? SkipReason { get; }
+
+    /// <summary>True when this fixture started its own virtual display (so nothing else is on it).</summary>
+    public bool IsVirtual => xvfb is not null;
+
+    public void SkipUnlessAvailable() => Skip.If(Display is null, SkipReason);
+
+    private static void Stop(Process process)
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+                process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException) { }
+        process.Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (xvfb is not null) Stop(xvfb);
+    }
+}
+
+[CollectionDefinition("Window", DisableParallelization = true)]
+public sealed class WindowCollection : ICollectionFixture<DisplayFixture>
+{
+}
+
+internal static class Tools
+{
+    /// <summary>The full path of a program on PATH, or null.</summary>
+    public static string? Find(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using SkiaSharp;
+
+namespace Quartet.WindowTests;
+
+/// <summary>Real input through xdotool on the tests' own virtual display; the program logs what reached the game.</summary>
+[Collection("Window")]
+public sealed class InputTests(DisplayFixture display) : WindowTestBase(display)
+{
+    // Canvas points of the showcase; the window is 540 × 960, so canvas pixels are window pixels.
+    private const int TileX = 270, TileY = 422;
+
+    [SkippableFact]
+    public void A_real_mouse_click_reaches_the_tap_hook_and_a_button()
+    {
+        var path = ScreenPath("clicked");
+        using var program = StartClickable(null, "--screenshot", path);
+
+        Click(program, TileX, TileY);
+        var tapped = program.WaitForLine("showcase: tile tapped", TimeSpan.FromSeconds(10));
+        Click(program, 194, 678);
+        var clicked = program.WaitForLine("showcase: play clicked (1)", TimeSpan.FromSeconds(10));
+        Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(30)));
+
+        Assert.True(tapped is not null, "the tap hook was not reached\n" + program.Output);
+        Assert.Contains("tile tapped (1), colour 1", tapped);
+        Assert.True(clicked is not null, "the button was not clicked\n" + program.Output);
+        // The tile shows its next colour (#4FC3F7) in the last frame.
+        var shot = new Screenshot(path);
+        var expected = new SKColor(0x4F, 0xC3, 0xF7);
+        foreach (var (x, y) in new[] { (230, 450), (310, 450), (270, 470) })
+            Assert.True(Screenshot.Distance(shot[x, y], expected) <= 6, $"tile pixel ({x}, {y}) is {shot[x, y]}");
+    }
+
+    [SkippableFact]
+    public void Typing_goes_into_the_focused_input_field_and_Enter_submits_it()
+    {
+        using var program = StartClickable(null);
+
+        Click(program, 373, 847);
+        Xdotool("windowfocus", "--sync", Window(program));
+        Xdotool("type", "--delay", "60", "Adx");
+        Xdotool("key", "--delay", "60", "BackSpace", "a", "Return");
+        var submitted = program.WaitForLine("showcase: name submitted", TimeSpan.FromSeconds(10));
+        Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(30)));
+
+        Assert.Equal("showcase: name submitted 'Ada'", submitted?[(submitted.IndexOf("showcase", StringComparison.Ordinal))..]);
+        Assert.DoesNotContain("sound muted", program.Output);
+    }
+
+    [SkippableFact]
+    public void With_a_sound_device_layered_one_shots_music_and_pause_play_and_the_program_ends_cleanly()
+    {
+        // A sound device without a sound card: ALSA's null sink.
+        var config = Path.Combine(Path.GetTempPath(), $"quartet-asound-{Guid.NewGuid():N}.conf");
+        File.WriteAllText(config, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        try
+        {
+            using var program = StartClickable(new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = config });
+            Assert.Contains("audio: sound device ready", program.Output);
+            for (int i = 0; i < 3; i++) Click(program, TileX, TileY);
+            Click(program, 80, 846);
+            var paused = program.WaitForLine("showcase: music off", TimeSpan.FromSeconds(10));
+            Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(30)));
+
+            Assert.NotNull(paused);
+            Assert.Contains("tile tapped (3)", program.Output);
+            Assert.DoesNotContain("ERROR", program.Output);
+        }
+        finally
+        {
+            File.Delete(config);
+        }
+    }
+
+    /// <summary>Starts the showcase for 300 frames (5 s) with the log on the console and waits for its first frame.</summary>
+    private QuartetProgram StartClickable(IReadOnlyDictionary<string, string>? environment, params string[] more)
+    {
+        Display.SkipUnlessAvailable();
+        Skip.If(Tools.Find("xdotool") is null, "xdotool is not installed (apt-get install xdotool)");
+        Skip.IfNot(Display.IsVirtual, "input is only sent to a virtual display of the tests' own, not to the desktop in $DISPLAY");
+        var program = QuartetProgram.Start(Display.Display, environment, Args(more.Concat(new[] { "--log-console", "--frames", "300" }).ToArray()));
+        Assert.True(program.WaitForLine("window: first frame drawn", TimeSpan.FromSeconds(30)) is not null, "no first frame\n" + program.Output + program.Errors);
+        return program;
+    }
+
+    private string Window(QuartetProgram program) =>
+        Xdotool("search", "--sync", "--pid", program.Id.ToString(), "--name", "^Quartet$").Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+
+    /// <summary>Presses and releases the left button over a point of the program's window, a little apart, as a hand would.</summary>
+    private void Click(QuartetProgram program, int x, int y) =>
+        Xdotool("mousemove", "--window", Window(program), x.ToString(), y.ToString(), "sleep", "0.1", "mousedown", "1", "sleep", "0.12", "mouseup", "1", "sleep", "0.05");
+
+    private string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = Display.Display;
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd();
+        var err = p.StandardError.ReadToEnd();
+        if (!p.WaitForExit(15000)) p.Kill();
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {err}");
+        return output;
+    }
+}

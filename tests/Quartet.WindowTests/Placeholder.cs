@@ -1,5 +1,0 @@
-namespace Quartet.WindowTests;
-
-internal static class Placeholder
-{
-}
