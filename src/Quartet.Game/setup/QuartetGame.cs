@@ -2,6 +2,7 @@ using Quartet.Game.art;
 using Quartet.Game.art.sounds;
 using Quartet.Game.levels;
 using Quartet.Game.shell;
+using Quartet.Game.tutorial;
 using Quartet.Platform;
 
 namespace Quartet.Game.setup;
@@ -23,6 +24,7 @@ public static class QuartetGame
         world.Scenes.Add(StartSetup.Name, StartSetup.Build);
         world.Scenes.Add(OsSetup.Name, OsSetup.Build);
         world.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
+        world.Scenes.Add(TutorialScene.Name, TutorialScene.Build);
     }
 
     /// <summary>
@@ -40,5 +42,6 @@ public static class QuartetGame
         board.GridCellController.ResetStatics();
         board.pieceController.ResetStatics();
         DijkstraShortestPath.Dijkstra.ResetStatics();
+        Tutorial1.ResetStatics();
     }
 }

@@ -54,6 +54,9 @@ public sealed class SceneCatalogue
 
     public bool Contains(string name) => scenes.ContainsKey(name);
 
+    /// <summary>Takes a scene out of the catalogue (a build without it); false when it was not there.</summary>
+    public bool Remove(string name) => scenes.Remove(name);
+
     public IReadOnlyCollection<string> Names => scenes.Keys;
 
     public bool TryGet(string name, out Action<World> build) => scenes.TryGetValue(name, out build!);

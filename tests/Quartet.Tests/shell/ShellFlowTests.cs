@@ -162,7 +162,7 @@ public class ShellFlowTests
     [InlineData(true)]
     public void How_to_play_is_offered_only_when_the_tutorial_scene_exists(bool withTutorial)
     {
-        using var f = new ShellFixture(extraScenes: w => { if (withTutorial) w.Scenes.Add("Tutorial", _ => { }); }).ColdStart();
+        using var f = new ShellFixture(extraScenes: w => { if (!withTutorial) w.Scenes.Remove("Tutorial"); }).ColdStart();
         var button = f.World.FindComponents<Button>().SingleOrDefault(b => b.SceneObject.Name == "HowToPlayButton");
         Assert.Equal(withTutorial, button is not null);
         if (!withTutorial) return;
