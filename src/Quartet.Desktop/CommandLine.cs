@@ -51,6 +51,7 @@ public static class CommandLine
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
         var logConsole = new Option<bool>("--log-console") { Description = "Also write the log to the console." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the puzzle board play itself, tapping pieces and cells as a player would." };
 
         screenshot.Validators.Add(r =>
         {
@@ -65,7 +66,7 @@ public static class CommandLine
 
         var root = new RootCommand("Quartet: a picture-assembly puzzle in a window.")
         {
-            scene, seed, dataDir, screenshot, frames, size, fullscreen, logConsole,
+            scene, seed, dataDir, screenshot, frames, size, fullscreen, logConsole, autoplay,
         };
         root.SetAction(r =>
         {
@@ -81,6 +82,7 @@ public static class CommandLine
                 Height = wanted?.Height ?? 960,
                 Fullscreen = r.GetValue(fullscreen),
                 LogToConsole = r.GetValue(logConsole),
+                Autoplay = r.GetValue(autoplay),
             };
             return GameLauncher.Run(options);
         });

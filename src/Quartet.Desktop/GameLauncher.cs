@@ -16,6 +16,7 @@ public static class GameLauncher
         var world = new World(new WorldOptions { Seed = options.Seed, Settings = settings, Log = log, DataFolder = data });
         world.MakeCurrent();
         QuartetGame.Install(world);
+        if (options.Autoplay) Quartet.Game.autoplay.AutoPlayer.Enable(world);
         if (!world.Scenes.Contains(ShowcaseScene.Name)) world.Scenes.Add(ShowcaseScene.Name, ShowcaseScene.Build);
 
         string scene;

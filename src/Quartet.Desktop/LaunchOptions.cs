@@ -23,6 +23,9 @@ public sealed record LaunchOptions
 
     public bool LogToConsole { get; init; }
 
+    /// <summary>The puzzle board plays itself (see the game's automatic player).</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Draws as fast as possible instead of at 60 frames per second (the benchmark).</summary>
     public bool Unthrottled { get; init; }
 

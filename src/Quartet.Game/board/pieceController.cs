@@ -56,8 +56,12 @@ public sealed partial class pieceController : Component
 
     protected override void Start()
     {
-        RayEffect?.Stop();
-        disableEffect();
+        // A tap in the frame the piece was made reaches it before this hook; it keeps its selection look.
+        if (!IsSelected())
+        {
+            RayEffect?.Stop();
+            disableEffect();
+        }
         colorBlend = GetComponent<AnimationController>();
         if (colorBlend is not null) colorBlend.Enabled = false;
     }

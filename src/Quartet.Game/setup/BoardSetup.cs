@@ -12,8 +12,8 @@ namespace Quartet.Game.setup;
 /// </summary>
 public static class BoardSetup
 {
-    /// <summary>Half the view height: a 5-column board (4.5 units) keeps half a unit of margin at each side of the portrait view.</summary>
-    public const float CameraSize = 5f;
+    /// <summary>Half the view height: a 5-column board (4.5 units) keeps a third of a cell of margin at each side of the portrait view, and a 5-row board (5.5 units) stays clear of the label.</summary>
+    public const float CameraSize = 4.6f;
 
     public const int CellSortingOrder = 0;
     public const int PieceSortingOrder = 10;
@@ -81,22 +81,30 @@ public static class BoardSetup
         piece.AddComponent(new TapArea { Size = Vector2.One, Priority = PieceTapPriority });
 
         var ray = w.CreateObject("ray", piece.Transform);
+        ray.AddComponent(new SpriteRenderer
+        {
+            Color = SelectionGlow.Gold.WithAlpha(0),
+            Size = new Vector2(1.1f, 1.1f),
+            CornerRadius = 0.2f,
+            SortingOrder = PieceSortingOrder - 1,
+        });
         ray.AddComponent(new ParticleEffect
         {
             Loop = true,
-            Rate = 16,
-            BurstCount = 6,
-            Lifetime = 0.8f,
+            Rate = 22,
+            BurstCount = 10,
+            Lifetime = 0.9f,
             SpeedMin = 0.2f,
-            SpeedMax = 0.7f,
-            Gravity = 0.8f,
-            StartSize = 0.1f,
+            SpeedMax = 0.8f,
+            Gravity = 0.9f,
+            StartSize = 0.13f,
             EndSize = 0.02f,
-            Radius = 0.42f,
+            Radius = 0.5f,
             Squares = false,
-            Palette = [Color.White, Color.Hex("#FFEB04"), Color.Hex("#FFF3B0")],
+            Palette = [Color.White, Color.Hex("#FFD54F"), Color.Hex("#FFF3B0"), Color.Hex("#FFB300")],
             SortingOrder = PieceSortingOrder + 5,
         });
+        ray.AddComponent<SelectionGlow>();
 
         var firework = w.CreateObject("firework", piece.Transform);
         var burst = firework.AddComponent(new ParticleEffect
@@ -136,7 +144,7 @@ public static class BoardSetup
     internal static void ColorRamp(SceneObject holder, float t, float boardScale)
     {
         float u = Math.Clamp(t / GridController.CompletionSeconds, 0, 1);
-        float glow = 0.6f * MathF.Sin(MathF.PI * u);
+        float glow = 0.5f * MathF.Sin(MathF.PI * u);
         float alpha = u < 0.8f ? 1 : 1 - (u - 0.8f) / 0.2f;
         float pop = 1 + 0.08f * MathF.Sin(MathF.PI * u);
         foreach (var child in holder.Transform.Children)
@@ -144,7 +152,7 @@ public static class BoardSetup
             var o = child.SceneObject;
             if (o.GetComponent<SpriteRenderer>() is not { } r) continue;
             var m = r.Material;
-            m.SetFloat("_GradBlend", Math.Clamp(glow, 0, 0.7f));
+            m.SetFloat("_GradBlend", Math.Clamp(glow, 0, 0.6f));
             m.SetColor("_GradTopLeftCol", Hue(u));
             m.SetColor("_GradTopRightCol", Hue(u + 0.25f));
             m.SetColor("_GradBotLeftCol", Hue(u + 0.75f));

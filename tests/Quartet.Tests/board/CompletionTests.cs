@@ -95,4 +95,27 @@ public class CompletionTests
         Assert.Equal(1, f.Board.BoardsBuilt);
         Assert.Equal(4, GridController.gridStructure.Cast<int>().Sum()); // only R's pieces remain on the map
     }
+
+    [Fact]
+    public void The_walk_plays_move_and_the_completion_plays_correct_through_the_sound_player_and_a_fixed_piece_stays_silent()
+    {
+        using var f = new BoardFixture(level: 17, load: false);
+        f.Host.LoadScene("Start"); // the sound player registers there and survives
+        f.Host.Step(5);
+        f.Host.LoadScene("GamePlay");
+        f.Arrange((0, 0, 0), (1, 0, 1), (2, 1, 0), (3, 2, 2));
+        var effects = () => f.Host.SoundsPlayed.Where(c => c is "move" or "correct").ToList();
+
+        f.Piece(3).SetFixed(true);
+        f.TapPiece(3);
+        f.TapCell(1, 1);
+        Assert.Empty(effects());
+        Assert.True(f.Piece(3).IsSelected());
+
+        f.Piece(3).SetFixed(false);
+        f.TapCell(1, 1);
+        Assert.Equal(new[] { "move" }, effects());
+        Assert.True(f.Host.StepUntil(() => f.Piece(3).IsCompleting, 60));
+        Assert.Equal(new[] { "move", "correct" }, effects());
+    }
 }

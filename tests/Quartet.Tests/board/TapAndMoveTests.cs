@@ -147,7 +147,9 @@ public class TapAndMoveTests
         f.TapPiece(0);
         Assert.Equal((0.4f, 20f, 0.95f), (material.GetFloat("_GradBlend"), material.GetFloat("_WaveAmount"), f.Piece(0).Transform.LocalScale.X));
         Assert.Equal(pieceController.GradientYellow, material.GetColor("_GradBotLeftCol"));
+        Assert.True(f.Piece(0).ray!.GetComponent<Quartet.Platform.ParticleEffect>()!.IsPlaying);
         f.TapPiece(3);
+        Assert.False(f.Piece(0).ray!.GetComponent<Quartet.Platform.ParticleEffect>()!.IsPlaying);
         Assert.Equal(new[] { 3 }, f.Pieces.Where(p => p.IsSelected()).Select(p => p.myId));
         Assert.Equal((0f, 0f, 1f), (material.GetFloat("_GradBlend"), material.GetFloat("_WaveAmount"), f.Piece(0).Transform.LocalScale.X));
         f.TapPiece(1);
@@ -197,5 +199,17 @@ public class TapAndMoveTests
         Assert.Equal(f.CellCentre(0, 2), BoardFixture.Flat(f.Piece(0).Transform.Position));
         Assert.Equal(1, f.Piece(0).WalksFinished);
         Assert.Equal(0, GridController.gridStructure[1, 1]);
+    }
+
+    [Fact]
+    public void A_tap_in_the_frame_the_pieces_are_made_keeps_the_selection_look()
+    {
+        using var f = new BoardFixture(OnePicture, load: false);
+        f.World.LoadScene("GamePlay");
+        f.Host.Step(); // the board starts and makes its pieces; their own start hooks follow next frame
+        f.TapPiece(1);
+        var ray = f.Piece(1).ray!.GetComponent<Quartet.Platform.ParticleEffect>()!;
+        Assert.True(f.Piece(1).IsSelected() && ray.IsPlaying);
+        Assert.Equal(0.4f, f.Piece(1).GetComponent<Quartet.Platform.SpriteRenderer>()!.Material.GetFloat("_GradBlend"));
     }
 }
