@@ -17,4 +17,7 @@ internal static class Colors
         (byte)(a.Blue + (b.Blue - a.Blue) * t), (byte)(a.Alpha + (b.Alpha - a.Alpha) * t));
 
     public static SKColor WithAlpha(SKColor c, byte alpha) => c.WithAlpha(alpha);
+
+    /// <summary>Perceived brightness, 0 … 1.</summary>
+    public static float Luminance(SKColor c) => (0.299f * c.Red + 0.587f * c.Green + 0.114f * c.Blue) / 255f;
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quartet.Game.levels;
 using SkiaSharp;
 
@@ -11,23 +12,21 @@ internal static class Painters
         var name = set.ToString();
         int split = name.IndexOf('_');
         var family = name[..split];
-        int variant = int.Parse(name[(split + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        int variant = int.Parse(name[(split + 1)..], CultureInfo.InvariantCulture);
         var art = new ArtContext(canvas, set, picture, PictureRenderer.PictureCount(set), variant, size);
         switch (family)
         {
-            default:
-                Placeholder(art);
-                break;
+            case "MACARON": MacaronArt.Paint(art); break;
+            case "DONUT": DonutArt.Paint(art); break;
+            case "SPHERE": SphereArt.Paint(art); break;
+            case "FRUIT": FruitArt.Paint(art); break;
+            case "COOKIE": CookieArt.Paint(art); break;
+            case "GIFTBOX": GiftboxArt.Paint(art); break;
+            case "STAMP": StampArt.Paint(art); break;
+            case "TILES": TilesArt.Paint(art); break;
+            case "PATTERN": PatternArt.Paint(art); break;
+            default: throw new ArgumentOutOfRangeException(nameof(set), set, "no painter for this family");
         }
-    }
-
-    private static void Placeholder(ArtContext a)
-    {
-        a.Background();
-        using var paint = new SKPaint { IsAntialias = true, Color = a.Main };
-        a.Canvas.DrawCircle(a.S * 0.5f, a.S * 0.5f, a.S * 0.34f, paint);
-        paint.Color = a.Accent;
-        a.Canvas.DrawCircle(a.S * 0.62f, a.S * 0.36f, a.S * 0.09f, paint);
-        a.Canvas.DrawRect(a.S * 0.12f, a.S * 0.78f, a.S * 0.2f, a.S * 0.08f, paint);
+        art.Finish();
     }
 }

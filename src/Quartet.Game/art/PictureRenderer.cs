@@ -47,7 +47,8 @@ public static class PictureRenderer
 
     private static SKSurface Render(SETS set, int picture)
     {
-        var surface = SKSurface.Create(new SKImageInfo(PictureSize, PictureSize, SKColorType.Rgba8888, SKAlphaType.Premul))
+        // Drawn in the platform's native pixel order (much faster for paths and blurs); converted to RGBA on read.
+        var surface = SKSurface.Create(new SKImageInfo(PictureSize, PictureSize, SKImageInfo.PlatformColorType, SKAlphaType.Premul))
             ?? throw new InvalidOperationException("no drawing surface");
         surface.Canvas.Clear(SKColors.White);
         Draw(surface.Canvas, set, picture);
