@@ -6,21 +6,35 @@ namespace Quartet.Desktop;
 
 public sealed partial class DesktopHost
 {
+    private readonly HashSet<KeyboardKey> keysPressed = new();
     private bool everFocused;
     private bool pressBeganInside;
+
+    /// <summary>
+    /// This frame's key presses, from Raylib's queue of presses: a key pressed and released between
+    /// two frames still counts, which the key-state functions would miss.
+    /// </summary>
+    private void ReadKeys()
+    {
+        keysPressed.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) keysPressed.Add((KeyboardKey)k);
+    }
+
+    private bool Pressed(KeyboardKey key) => keysPressed.Contains(key) || Raylib.IsKeyPressed(key);
 
     /// <summary>F11 full screen, Esc home, M mute; Esc and M are left to a focused text field.</summary>
     private void HandleWindowKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        ReadKeys();
+        if (Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         bool typing = World.FindComponents<InputField>().Any(f => f.IsFocused && f.IsActiveAndEnabled);
         if (typing) return;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && World.Scenes.Contains("Start"))
+        if (Pressed(KeyboardKey.Escape) && World.Scenes.Contains("Start"))
         {
             World.Log.Info("Esc: loading Start");
             World.LoadScene("Start");
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        if (Pressed(KeyboardKey.M))
         {
             audio.Muted = !audio.Muted;
             World.Log.Info(audio.Muted ? "sound muted (M)" : "sound unmuted (M)");
@@ -67,6 +81,6 @@ public sealed partial class DesktopHost
 
     private void Press(KeyboardKey key, Key as_)
     {
-        if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) World.Input.PressKey(as_);
+        if (Pressed(key) || Raylib.IsKeyPressedRepeat(key)) World.Input.PressKey(as_);
     }
 }

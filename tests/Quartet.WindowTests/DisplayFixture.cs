@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Quartet.WindowTests;
 
@@ -7,7 +8,7 @@ namespace Quartet.WindowTests;
 /// here on a free display number and ended by its process id afterwards. When neither can be had,
 /// <see cref="SkipReason"/> says why and the tests that need a window skip.
 /// </summary>
-public sealed class DisplayFixture : IDisposable
+public sealed partial class DisplayFixture : IDisposable
 {
     private readonly Process? xvfb;
 
@@ -27,7 +28,7 @@ public sealed class DisplayFixture : IDisposable
         }
         for (int n = 91; n < 160 && Display is null; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
             var start = new ProcessStartInfo(path) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1600x1400x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
             var process = Process.Start(start);
@@ -60,13 +61,34 @@ public sealed class DisplayFixture : IDisposable
 
     public void SkipUnlessAvailable() => Skip.If(Display is null, SkipReason);
 
+    /// <summary>A display number is taken while its lock file names a live process (a server killed hard leaves a stale one).</summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || pid <= 0 || Kill(pid, 0) == 0;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
+
+    /// <summary>Ends the server politely (SIGTERM, so it removes its lock and socket), hard only if it lingers.</summary>
     private static void Stop(Process process)
     {
+        const int sigterm = 15;
         try
         {
             if (!process.HasExited)
             {
-                process.Kill();
+                Kill(process.Id, sigterm);
+                if (!process.WaitForExit(5000)) process.Kill();
                 process.WaitForExit(5000);
             }
         }

@@ -73,13 +73,39 @@ public sealed class InputTests(DisplayFixture display) : WindowTestBase(display)
         }
     }
 
+    [SkippableFact]
+    public void Losing_focus_pauses_the_game_and_the_window_keys_mute_and_go_to_Start()
+    {
+        // Runs freely (no --frames: time is real and focus counts) until this test ends it.
+        using var program = StartClickable(null, false);
+        string window = Window(program);
+        string root = Xdotool("search", "--maxdepth", "0", "--name", "").Trim();
+
+        Xdotool("windowfocus", "--sync", window);
+        Xdotool("windowfocus", root);
+        var paused = program.WaitForLine("window unfocused: paused", TimeSpan.FromSeconds(10));
+        Xdotool("windowfocus", "--sync", window);
+        var resumed = program.WaitForLine("window focused: resumed", TimeSpan.FromSeconds(10));
+        Xdotool("key", "m");
+        var muted = program.WaitForLine("sound muted (M)", TimeSpan.FromSeconds(10));
+        Xdotool("key", "Escape");
+        var home = program.WaitForLine("Esc: loading Start", TimeSpan.FromSeconds(10));
+
+        Assert.True(paused is not null && resumed is not null, "focus did not pause and resume\n" + program.Output);
+        Assert.NotNull(muted);
+        Assert.NotNull(home);
+    }
+
     /// <summary>Starts the showcase for 300 frames (5 s) with the log on the console and waits for its first frame.</summary>
-    private QuartetProgram StartClickable(IReadOnlyDictionary<string, string>? environment, params string[] more)
+    private QuartetProgram StartClickable(IReadOnlyDictionary<string, string>? environment, params string[] more) => StartClickable(environment, true, more);
+
+    private QuartetProgram StartClickable(IReadOnlyDictionary<string, string>? environment, bool started, params string[] more)
     {
         Display.SkipUnlessAvailable();
         Skip.If(Tools.Find("xdotool") is null, "xdotool is not installed (apt-get install xdotool)");
         Skip.IfNot(Display.IsVirtual, "input is only sent to a virtual display of the tests' own, not to the desktop in $DISPLAY");
-        var program = QuartetProgram.Start(Display.Display, environment, Args(more.Concat(new[] { "--log-console", "--frames", "300" }).ToArray()));
+        var frames = started ? new[] { "--frames", "300" } : Array.Empty<string>();
+        var program = QuartetProgram.Start(Display.Display, environment, Args(more.Concat(frames).Append("--log-console").ToArray()));
         Assert.True(program.WaitForLine("window: first frame drawn", TimeSpan.FromSeconds(30)) is not null, "no first frame\n" + program.Output + program.Errors);
         return program;
     }

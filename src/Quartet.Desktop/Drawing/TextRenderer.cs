@@ -113,9 +113,18 @@ internal sealed class TextRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws text inside a rectangle, aligned horizontally and centred vertically.</summary>
+    /// <summary>The size at which the widest line of <paramref name="text"/> fits <paramref name="width"/> (never larger than asked).</summary>
+    public float FitSize(string text, float size, float width)
+    {
+        if (width <= 0) return size;
+        float widest = text.Split('\n').Max(line => Measure(line, size).X);
+        return widest > width ? MathF.Max(1, size * width / widest) : size;
+    }
+
+    /// <summary>Draws text inside a rectangle, aligned horizontally and centred vertically; text too wide for it is drawn smaller, never cut off.</summary>
     public void DrawInBox(string text, Quartet.Platform.Rect box, float size, RColor color, TextAlign align, float padding = 0)
     {
+        size = FitSize(text, size, box.Width - 2 * padding);
         float x = align switch
         {
             TextAlign.Left => box.X + padding,

@@ -84,8 +84,9 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
             if (hasIcon) Icons.Draw(icon!, centre, iconSize, ink, faceColor);
             return;
         }
-        float textWidth = text.Measure(caption, fontSize).X;
         float gap = hasIcon ? iconSize * 0.3f : 0;
+        fontSize = text.FitSize(caption, fontSize, face.Width - face.Height * 0.5f - (hasIcon ? iconSize + gap : 0));
+        float textWidth = text.Measure(caption, fontSize).X;
         float total = textWidth + (hasIcon ? iconSize + gap : 0);
         float x = centre.X - total / 2;
         if (hasIcon)
