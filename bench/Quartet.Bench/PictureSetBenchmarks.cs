@@ -76,8 +76,10 @@ public class PictureSetBenchmarks
 }
 
 /// <summary>
-/// The very first load of a 96-sprite set in a fresh process (code compiled on the spot, the drawing
-/// library started): each launch is a new process measured once.
+/// The very first load of a 96-sprite set in a fresh process: each launch is a new process measured once.
+/// <see cref="FirstLoadInProcess"/> is the bare first load (code compiled on the spot, the drawing library
+/// started); <see cref="FirstLoadAfterWarmUp"/> is the game's case, where start-up has warmed the renderer
+/// in the background while the start screen was up.
 /// </summary>
 [SimpleJob(RunStrategy.ColdStart, launchCount: 12, warmupCount: 0, iterationCount: 1)]
 [MedianColumn]
@@ -85,18 +87,31 @@ public class FirstPictureSetLoad
 {
     private HeadlessHost host = null!;
 
-    [GlobalSetup]
-    public void SetUp()
+    [GlobalSetup(Target = nameof(FirstLoadInProcess))]
+    public void SetUpBare()
+    {
+        host = new HeadlessHost(install: PictureSprites.Install);
+        host.World.MakeCurrent();
+    }
+
+    [GlobalSetup(Target = nameof(FirstLoadAfterWarmUp))]
+    public void SetUpGame()
     {
         host = new HeadlessHost(install: QuartetGame.Install);
         host.World.MakeCurrent();
+        PictureRenderer.WarmUpInBackground().Wait();
     }
 
     [GlobalCleanup]
     public void TearDown() => host.Dispose();
 
     [Benchmark]
-    public int FirstLoadInProcess()
+    public int FirstLoadInProcess() => Load();
+
+    [Benchmark]
+    public int FirstLoadAfterWarmUp() => Load();
+
+    private int Load()
     {
         host.World.MakeCurrent();
         AssetManager.ToSpriteCollection();

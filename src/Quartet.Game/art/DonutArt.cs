@@ -59,7 +59,7 @@ internal static class DonutArt
     {
         1 => Colors.Hsv(a.Hue, 0.42f, 1f),
         2 => a.Picture % 2 == 0 ? new SKColor(110, 62, 40) : Colors.Hsv(a.Hue, 0.6f, 0.95f),
-        4 => Colors.Hsv(a.Hue, 0.3f, 1f),
+        4 => Colors.Hsv(a.Hue, 0.5f, 1f),
         _ => Colors.Hsv(a.Hue, 0.62f, 0.98f),
     };
 

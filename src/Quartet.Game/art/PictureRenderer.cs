@@ -15,6 +15,22 @@ public static class PictureRenderer
 
     public const int PictureSize = 2 * PieceSize;
 
+    private static readonly Lazy<Task> WarmUpTask = new(() => Task.Run(WarmUp));
+
+    /// <summary>
+    /// Starts, once per process, drawing the first picture of every set in the background, so the code,
+    /// the path index, the drawing library and the worker threads are ready before the first set is loaded. Touches no
+    /// game state and keeps nothing.
+    /// </summary>
+    public static Task WarmUpInBackground() => WarmUpTask.Value;
+
+    /// <summary>The first picture of every set, spread over the cores the way a set load is.</summary>
+    private static void WarmUp()
+    {
+        PictureSprites.TryParse(string.Empty, out _);
+        Parallel.For(0, AssetManager.SetCount, v => RenderPieces((SETS)v, 0));
+    }
+
     /// <summary>Number of pictures of a set.</summary>
     public static int PictureCount(SETS set) => AssetManager.PictureFolders[(int)set].Length;
 

@@ -109,14 +109,14 @@ public static class BoardSetup
         var firework = w.CreateObject("firework", piece.Transform);
         var burst = firework.AddComponent(new ParticleEffect
         {
-            BurstCount = 36,
+            BurstCount = 30,
             Duration = 0.1f,
-            Lifetime = 0.7f,
-            SpeedMin = 1.5f,
-            SpeedMax = 4.5f,
+            Lifetime = 0.75f,
+            SpeedMin = 1.8f,
+            SpeedMax = 5f,
             Gravity = -5f,
-            StartSize = 0.16f,
-            EndSize = 0.04f,
+            StartSize = 0.18f,
+            EndSize = 0.06f,
             Radius = 0.2f,
             Squares = true,
             SortingOrder = PieceSortingOrder + 20,

@@ -19,6 +19,7 @@ public static class QuartetGame
     public static void Install(World world)
     {
         PictureSprites.Install(world);
+        PictureRenderer.WarmUpInBackground();
         GameSounds.Install(world);
         LocalServices.AddMissing(world);
         world.Scenes.Add(StartSetup.Name, StartSetup.Build);

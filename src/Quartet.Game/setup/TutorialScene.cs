@@ -49,9 +49,27 @@ public static class TutorialScene
         var home = ShellLook.AddButton(world, canvas, "HomeButton", "", "home", new Rect(24, 28, 84, 84), ShellLook.Periwinkle);
         home.OnClick += controller.HomeButtonClick;
         ShellLook.AddLabel(world, canvas, "Title", "How to play", Rect.Centred(270, 70, 300, 64), 42, ShellLook.Ink);
-        string[] hints = { "Tap the piece the hand points at,", "then tap the cell where it fits." };
-        for (int i = 0; i < hints.Length; i++)
-            ShellLook.AddLabel(world, canvas, "Hint", hints[i], Rect.Centred(270, 818 + 38 * i, 500, 36), 26, ShellLook.SoftInk);
+        var hint = world.CreateObject("Hint", canvas).AddComponent<TutorialHint>();
+        hint.board = tutorial;
+        for (int i = 0; i < 2; i++)
+            hint.lines[i] = ShellLook.AddLabel(world, hint.Transform, "HintLine", TutorialHint.Guide[i], Rect.Centred(270, 818 + 38 * i, 500, 36), 26, ShellLook.SoftInk);
+    }
+
+    /// <summary>The two lines under the board: how to play while guiding, praise once the picture is done.</summary>
+    internal sealed class TutorialHint : Component
+    {
+        public static readonly string[] Guide = { "Tap the piece the hand points at,", "then tap the cell where it fits." };
+        public static readonly string[] Done = { "Well done!", "Go home and press Play to start." };
+
+        public Tutorial1? board;
+        public readonly Label?[] lines = new Label?[2];
+
+        protected override void Update()
+        {
+            var text = board is { tutorialComplete: true } ? Done : Guide;
+            for (int i = 0; i < lines.Length; i++)
+                if (lines[i] is { } line) line.Text = text[i];
+        }
     }
 
     private static SceneObject BuildHand(World world)

@@ -81,7 +81,7 @@ public class BoardSetupTests
     }
 
     [Fact]
-    public void No_fresh_board_shows_an_assembled_picture_and_every_piece_has_its_own_cell()
+    public void No_fresh_board_shows_an_assembled_picture_and_every_piece_has_its_own_cell_over_many_seeds()
     {
         using var f = new BoardFixture(level: 0);
         var b = f.Board;
@@ -90,6 +90,7 @@ public class BoardSetupTests
             foreach (var block in b.blocks) block.Clear();
             b.blocks.Clear();
             levelManager.currLevel = counter;
+            f.World.Random.Reseed(counter);
             b.startNextLevel();
             Assert.False(b.IsInitialBlockMatch());
             var cells = f.Pieces.Select(p => p.CurrGridRow * GridController.GridColCount + p.CurrGridCol).ToList();

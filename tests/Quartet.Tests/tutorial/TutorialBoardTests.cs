@@ -85,13 +85,19 @@ public class TutorialBoardTests
         t.TapPiece(3);
         t.TapCell(2, 1);
         Assert.Equal(-1, pieceController.SelectedId);
-        Assert.True(t.Host.StepUntil(() => t.Piece(3).Transform.Position.X > 0.549f, 60));
+
+        // Selected again while it walks, the piece refuses a second move until it has arrived.
+        t.TapPiece(3);
+        t.TapCell(1, 1);
+        Assert.Equal((2, 1), (t.Piece(3).CurrGridRow, t.Piece(3).CurrGridCol));
+        Assert.True(t.Host.StepUntil(() => t.Piece(3).WalksFinished == 1, 60));
         t.Host.Step(5);
         Assert.False(t.Board.tutorialComplete);
-        Assert.Equal((2, 1), (t.Piece(3).CurrGridRow, t.Piece(3).CurrGridCol));
+        AssertNear(TutorialHost.CellCentre(2, 1), t.Piece(3).Transform.Position);
         Assert.Equal(new[,] { { 1, 1 }, { 1, 0 }, { 0, 1 } }, Tutorial1.gridStructure);
+        Assert.Single(t.Host.SoundsPlayed, s => s == "move");
 
-        t.TapPiece(3);
+        Assert.Equal(3, pieceController.SelectedId);
         t.TapCell(1, 1);
         Assert.True(t.Host.StepUntil(() => t.Board.tutorialComplete, 60));
         Assert.Equal(2, t.Host.SoundsPlayed.Count(s => s == "move"));
@@ -151,6 +157,7 @@ public class TutorialBoardTests
         t.TapCell(1, 1);
         Assert.True(t.Host.StepUntil(() => t.Board.tutorialComplete, 60));
         double completedAt = t.SinceStart;
+        int soundsAtCompletion = t.Host.SoundsPlayed.Count;
 
         t.Host.StepSeconds(1.02f);
         Assert.All(oldPieces, o => Assert.True(o.IsDestroyed));
@@ -167,6 +174,8 @@ public class TutorialBoardTests
         }
         Assert.False(anyHand);
         Assert.Equal(5, t.Host.Settings.GetInt("level", 0));
+        Assert.Equal(soundsAtCompletion, t.Host.SoundsPlayed.Count);
+        Assert.Contains(t.World.FindComponents<Quartet.Platform.Label>(), l => l.Text == "Well done!");
         Assert.DoesNotContain("correct", t.Host.SoundsPlayed);
         Assert.DoesNotContain(t.Host.Log.Lines, l => l.Contains("failed", StringComparison.Ordinal));
     }
@@ -175,7 +184,12 @@ public class TutorialBoardTests
     public void Leaving_the_tutorial_for_the_puzzle_board_leaves_no_tutorial_listening_to_cell_taps()
     {
         using var t = new TutorialHost();
-        t.Host.LoadScene("GamePlay");
+        t.TapPiece(3); // left with a piece selected
+        t.Host.Click(Button(t, "HomeButton"));
+        Assert.True(t.Host.StepUntil(() => t.World.ActiveScene == "os", 600), "home did not lead to the start screen");
+        t.Host.Click(Button(t, "PlayButton"));
+        Assert.True(t.Host.StepUntil(() => t.World.ActiveScene == "GamePlay", 60));
+        t.Host.Step();
         var board = t.World.FindComponent<GridController>()!;
         Assert.Null(t.World.FindComponent<Tutorial1>());
         var (row, col) = FirstEmptyCell();
@@ -186,6 +200,9 @@ public class TutorialBoardTests
         Assert.Single(lines, l => l == "Handle_OnGridCellClick");
         Assert.DoesNotContain(lines, l => l.Contains("failed", StringComparison.Ordinal));
     }
+
+    private static Quartet.Platform.Button Button(TutorialHost t, string name) =>
+        t.World.FindComponents<Quartet.Platform.Button>().Single(b => b.SceneObject.Name == name);
 
     private static (int Row, int Col) FirstEmptyCell()
     {
