@@ -23,7 +23,10 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public static RaylibAudio Open(Log log)
     {
+        AlsaQuiet.Apply();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool ready = Raylib.IsAudioDeviceReady();
         if (!ready) log.Info("audio: no sound device, the game runs silent");
         else log.Info("audio: sound device ready");
