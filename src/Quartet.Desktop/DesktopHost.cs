@@ -100,14 +100,30 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         var box = Letterbox;
         Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
         Raylib.BeginMode2D(new Camera2D(new System.Numerics.Vector2(box.X, box.Y), System.Numerics.Vector2.Zero, 0, box.Scale));
-        scene.Draw();
-        widgets.Draw();
+        DrawCanvas();
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
         framesDrawn++;
         if (framesDrawn == 1) World.Log.Info($"window: first frame drawn ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()})");
         if (options.ScreenshotPath is { } path && options.Frames == framesDrawn) SaveScreenshot(path);
         Raylib.EndDrawing();
+    }
+
+    private readonly HashSet<string> drawFailures = new();
+
+    /// <summary>The world, then the widgets. A failure in drawing is logged once (per kind) and the game goes on.</summary>
+    private void DrawCanvas()
+    {
+        try
+        {
+            scene.Draw();
+            widgets.Draw();
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException or IndexOutOfRangeException or KeyNotFoundException)
+        {
+            scene.Reset();
+            if (drawFailures.Add(e.GetType().Name + e.Message)) World.Log.Error($"drawing failed: {e}");
+        }
     }
 
     private void SaveScreenshot(string path)

@@ -10,15 +10,18 @@ public sealed class InputTests(DisplayFixture display) : WindowTestBase(display)
     // Canvas points of the showcase; the window is 540 × 960, so canvas pixels are window pixels.
     private const int TileX = 270, TileY = 422;
 
-    [SkippableFact]
-    public void A_real_mouse_click_reaches_the_tap_hook_and_a_button()
+    [SkippableTheory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 600)]
+    public void A_real_mouse_click_reaches_the_tap_hook_and_a_button_through_the_letterbox(int width, int height)
     {
-        var path = ScreenPath("clicked");
-        using var program = StartClickable(null, "--screenshot", path);
+        var path = ScreenPath($"clicked-{width}x{height}");
+        using var program = StartClickable(null, "--size", $"{width}x{height}", "--screenshot", path);
+        var at = Letterbox(width, height);
 
-        Click(program, TileX, TileY);
+        Click(program, at(TileX, TileY));
         var tapped = program.WaitForLine("showcase: tile tapped", TimeSpan.FromSeconds(10));
-        Click(program, 194, 678);
+        Click(program, at(194, 678));
         var clicked = program.WaitForLine("showcase: play clicked (1)", TimeSpan.FromSeconds(10));
         Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(30)));
 
@@ -28,8 +31,17 @@ public sealed class InputTests(DisplayFixture display) : WindowTestBase(display)
         // The tile shows its next colour (#4FC3F7) in the last frame.
         var shot = new Screenshot(path);
         var expected = new SKColor(0x4F, 0xC3, 0xF7);
-        foreach (var (x, y) in new[] { (230, 450), (310, 450), (270, 470) })
+        foreach (var (x, y) in new[] { at(230, 450), at(310, 450), at(270, 470) })
             Assert.True(Screenshot.Distance(shot[x, y], expected) <= 6, $"tile pixel ({x}, {y}) is {shot[x, y]}");
+    }
+
+    /// <summary>Canvas pixels to window pixels: the 540 × 960 canvas scaled to fit and centred, as the program places it.</summary>
+    private static Func<int, int, (int X, int Y)> Letterbox(int width, int height)
+    {
+        double scale = Math.Min(width / 540.0, height / 960.0);
+        int w = (int)Math.Round(540 * scale), h = (int)Math.Round(960 * scale);
+        int left = (width - w) / 2, top = (height - h) / 2;
+        return (x, y) => ((int)Math.Round(left + x * scale), (int)Math.Round(top + y * scale));
     }
 
     [SkippableFact]
@@ -114,6 +126,8 @@ public sealed class InputTests(DisplayFixture display) : WindowTestBase(display)
         Xdotool("search", "--sync", "--pid", program.Id.ToString(), "--name", "^Quartet$").Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
 
     /// <summary>Presses and releases the left button over a point of the program's window, a little apart, as a hand would.</summary>
+    private void Click(QuartetProgram program, (int X, int Y) at) => Click(program, at.X, at.Y);
+
     private void Click(QuartetProgram program, int x, int y) =>
         Xdotool("mousemove", "--window", Window(program), x.ToString(), y.ToString(), "sleep", "0.1", "mousedown", "1", "sleep", "0.12", "mouseup", "1", "sleep", "0.05");
 

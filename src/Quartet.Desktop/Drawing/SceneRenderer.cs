@@ -114,6 +114,9 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
         shaders.Apply(material);
     }
 
+    /// <summary>Leaves the shader mode after an interrupted frame.</summary>
+    public void Reset() => EndWave();
+
     private void EndWave()
     {
         if (!inWaveShader) return;

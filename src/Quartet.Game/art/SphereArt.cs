@@ -147,6 +147,9 @@ internal static class SphereArt
                     break;
             }
         }
+        // An emblem low on the left, so the lower half has a side.
+        using (var emblem = ArtShapes.Star(cx - r * 0.4f, cy + r * 0.71f, r * 0.15f, r * 0.07f, 5, -90f + a.Picture * 9f, 0.15f))
+            a.FillPath(emblem, Colors.Lighter(band, 0.45f));
         using (var zig = ArtContext.Stroke(Colors.Lighter(band, 0.3f), r * 0.035f))
         {
             using var zb = new SKPathBuilder();
@@ -157,9 +160,6 @@ internal static class SphereArt
             a.Canvas.Translate(0, r * 0.95f);
             a.Canvas.DrawPath(zp, zig);
         }
-        // An emblem low on the left, so the lower half has a side.
-        using (var emblem = ArtShapes.Star(cx - r * 0.42f, cy + r * 0.55f, r * 0.2f, r * 0.09f, 5, -90f + a.Picture * 9f, 0.15f))
-            a.FillPath(emblem, Colors.Lighter(band, 0.45f));
         a.Canvas.Restore();
         a.Canvas.Save();
         a.Canvas.ClipPath(ball, SKClipOperation.Intersect, true);
