@@ -9,8 +9,14 @@ public sealed class FrameTime
     /// <summary>Seconds of game time since the World was made, at the start of the current frame.</summary>
     public double GameTime { get; internal set; }
 
+    internal int frameCount;
+
     /// <summary>Frames stepped so far; the first frame is 1.</summary>
-    public int FrameCount { get; internal set; }
+    public int FrameCount
+    {
+        get => frameCount;
+        internal set => Volatile.Write(ref frameCount, value);
+    }
 
     /// <summary>The fixed step of physics, in seconds.</summary>
     public float FixedDeltaTime { get; set; } = 1f / 50f;

@@ -4,17 +4,23 @@ namespace Quartet.Platform;
 
 /// <summary>
 /// Work handed to the main thread: any thread posts an action, the World runs the queued actions in
-/// the order posted once per frame (see <see cref="World.Step"/>). Actions posted while the queue
-/// drains wait for the next frame. Service stand-ins use <see cref="RunInBackground"/> to do their
+/// the order posted once per frame (see <see cref="World.Step"/>). An action runs in the first frame
+/// that begins after it was posted, never in the frame it was posted in, so a background job that
+/// ends at once still reports back a frame later, whatever the threads' timing. Service stand-ins use <see cref="RunInBackground"/> to do their
 /// slow part on the thread pool and report back here.
 /// </summary>
 public sealed class MainThreadQueue
 {
-    private readonly ConcurrentQueue<Action> queue = new();
+    private readonly ConcurrentQueue<(Action Action, int Frame)> queue = new();
     private readonly Log log;
+    private readonly FrameTime time;
     private int inFlight;
 
-    internal MainThreadQueue(Log log) => this.log = log;
+    internal MainThreadQueue(Log log, FrameTime time)
+    {
+        this.log = log;
+        this.time = time;
+    }
 
     /// <summary>Actions waiting for the next frame.</summary>
     public int PendingCount => queue.Count;
@@ -22,7 +28,7 @@ public sealed class MainThreadQueue
     /// <summary>Background jobs that have not yet posted their completion.</summary>
     public int BackgroundCount => Volatile.Read(ref inFlight);
 
-    public void Post(Action action) => queue.Enqueue(action);
+    public void Post(Action action) => queue.Enqueue((action, Volatile.Read(ref time.frameCount)));
 
     /// <summary>
     /// Runs <paramref name="work"/> on the thread pool; when it ends, <paramref name="then"/> is posted to
@@ -52,12 +58,12 @@ public sealed class MainThreadQueue
     /// <summary>Blocks until every background job has posted its completion (for tests and shutdown); false on timeout.</summary>
     public bool WaitForBackground(TimeSpan timeout) => SpinWait.SpinUntil(() => BackgroundCount == 0, timeout);
 
-    /// <summary>Runs the actions queued before this call, in order; a failing action is logged and the rest run.</summary>
+    /// <summary>Runs, in order, the actions posted before the current frame; a failing action is logged and the rest run.</summary>
     internal void Drain()
     {
-        for (int n = queue.Count; n > 0 && queue.TryDequeue(out var action); n--)
+        while (queue.TryPeek(out var next) && next.Frame < time.FrameCount && queue.TryDequeue(out var entry))
         {
-            try { action(); }
+            try { entry.Action(); }
             catch (Exception e) { log.Error($"main-thread work failed: {e}"); }
         }
     }
