@@ -21,8 +21,8 @@ public static class ArtExport
     {
         try
         {
-            int pieces = 0;
-            for (int v = 0; v < AssetManager.SetCount; v++)
+            // Sets go side by side; each writes its pieces and then its contact sheet.
+            Parallel.For(0, AssetManager.SetCount, v =>
             {
                 var set = (SETS)v;
                 int count = PictureRenderer.PictureCount(set);
@@ -35,11 +35,16 @@ public static class ArtExport
                     Directory.CreateDirectory(Path.GetDirectoryName(file)!);
                     WritePng(file, PictureRenderer.PieceSize, PictureRenderer.PieceSize, rendered[i / 4][i % 4]);
                 });
-                pieces += paths.Count;
                 WriteContactSheet(Path.Combine(dir, "contact", set + ".png"), set, rendered);
-            }
+            });
+            int pieces = Enumerable.Range(0, AssetManager.SetCount).Sum(v => AssetManager.PathListOf((SETS)v)!.Count);
             Console.WriteLine($"wrote {pieces} piece images and {AssetManager.SetCount} contact sheets to {Path.GetFullPath(dir)}");
             return 0;
+        }
+        catch (AggregateException e) when (e.InnerExceptions.All(x => x is IOException or UnauthorizedAccessException))
+        {
+            Console.Error.WriteLine($"export-art: {e.InnerExceptions[0].Message}");
+            return 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -107,9 +112,17 @@ public static class ArtExport
     /// <summary>Writes RGBA bytes (straight alpha, top row first) as a PNG file.</summary>
     internal static void WritePng(string file, int width, int height, byte[] pixels)
     {
-        using var image = ImageOf(width, height, pixels);
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        using var stream = File.Create(file);
-        data.SaveTo(stream);
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
+        {
+            using var pixmap = new SKPixmap(info, handle.AddrOfPinnedObject(), info.RowBytes);
+            // A lighter compression: twice as fast as the default for a few more bytes.
+            using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 3))
+                ?? throw new IOException($"could not encode {file}");
+            using var stream = File.Create(file);
+            data.SaveTo(stream);
+        }
+        finally { handle.Free(); }
     }
 }

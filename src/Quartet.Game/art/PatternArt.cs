@@ -158,26 +158,46 @@ internal static class PatternArt
             using var zig = zb.Detach();
             a.StrokePath(zig, SKColors.White.WithAlpha(235), s * 0.025f);
         }
-        // A squiggle at the upper left, a triangle at the upper right, a ring at the lower right.
-        using (var sb = new SKPathBuilder())
+        // A squiggle, a triangle, a ring and a half disc, one in each corner; which goes where turns with the picture.
+        (float X, float Y)[] corners = [(0.18f, 0.17f), (0.8f, 0.2f), (0.8f, 0.8f), (0.2f, 0.82f)];
+        for (int k = 0; k < 4; k++)
         {
-            sb.MoveTo(s * 0.08f, s * 0.2f);
-            for (int i = 1; i <= 20; i++) sb.LineTo(s * 0.08f + i * s * 0.012f, s * 0.2f - s * 0.04f * MathF.Sin(i * 0.8f));
-            using var squiggle = sb.Detach();
-            a.StrokePath(squiggle, Colors.Hsv(a.Hue + 90f, 0.65f, 0.9f), s * 0.02f);
+            var (x, y) = corners[(k + a.Picture) % 4];
+            x *= s;
+            y *= s;
+            switch (k)
+            {
+                case 0:
+                    using (var sb = new SKPathBuilder())
+                    {
+                        sb.MoveTo(x - s * 0.12f, y);
+                        for (int i = 1; i <= 20; i++) sb.LineTo(x - s * 0.12f + i * s * 0.012f, y - s * 0.04f * MathF.Sin(i * 0.8f));
+                        using var squiggle = sb.Detach();
+                        a.StrokePath(squiggle, Colors.Hsv(a.Hue + 90f, 0.65f, 0.9f), s * 0.02f);
+                    }
+                    break;
+                case 1:
+                    using (var tri = ArtShapes.Polygon(x, y, s * 0.11f, 3, -90f + a.Picture * 17f))
+                    {
+                        a.Shadow(tri, 0.008f, 0.012f, 0.01f, 60);
+                        a.Shaded(tri, a.Accent);
+                    }
+                    break;
+                case 2:
+                    using (var ring = ArtContext.Stroke(Colors.Hsv(a.Hue + 220f, 0.6f, 0.95f), s * 0.03f)) a.Canvas.DrawCircle(x, y, s * 0.09f, ring);
+                    break;
+                default:
+                    using (var half = new SKPathBuilder())
+                    {
+                        half.AddArc(SKRect.Create(x - s * 0.12f, y - s * 0.1f, s * 0.24f, s * 0.24f), 180, 180);
+                        half.Close();
+                        using var halfPath = half.Detach();
+                        a.FillPath(halfPath, Colors.Hsv(a.Hue + 300f, 0.55f, 1f));
+                    }
+                    break;
+            }
         }
-        using (var tri = ArtShapes.Polygon(s * 0.8f, s * 0.2f, s * 0.11f, 3, -90f + a.Picture * 17f))
-        {
-            a.Shadow(tri, 0.008f, 0.012f, 0.01f, 60);
-            a.Shaded(tri, a.Accent);
-        }
-        using (var ring = ArtContext.Stroke(Colors.Hsv(a.Hue + 220f, 0.6f, 0.95f), s * 0.03f)) a.Canvas.DrawCircle(s * 0.8f, s * 0.78f, s * 0.09f, ring);
         for (int i = 0; i < 9; i++)
             a.Circle(s * rng.Range(0.1f, 0.9f), s * rng.Range(0.1f, 0.9f), s * rng.Range(0.012f, 0.025f), Colors.Hsv(a.Hue + rng.Range(0, 360), 0.6f, 1f));
-        using var half = new SKPathBuilder();
-        half.AddArc(SKRect.Create(s * 0.08f, s * 0.7f, s * 0.24f, s * 0.24f), 180, 180);
-        half.Close();
-        using var halfPath = half.Detach();
-        a.FillPath(halfPath, Colors.Hsv(a.Hue + 300f, 0.55f, 1f));
     }
 }
