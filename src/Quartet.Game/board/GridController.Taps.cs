@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using DijkstraShortestPath;
 using Quartet.Platform;
@@ -30,52 +29,13 @@ public sealed partial class GridController
     }
 
     /// <summary>The shortest route over the free cells, from the target back to the cell after the source; empty when there is none.</summary>
-    public static List<Vertex> GetShortestPath(CELL sourceCELL, CELL targetCELL)
-    {
-        var graph = GridStructureToDijkstraGraph();
-        int n = GridRowCount * GridColCount;
-        var vertices = new Vertex[n];
-        for (int i = 0; i < n; i++) vertices[i] = new Vertex { Name = i.ToString(CultureInfo.InvariantCulture) };
-        return Dijkstra.DijkstraPath(vertices, graph, sourceCELL.col + sourceCELL.row * GridColCount, targetCELL.col + targetCELL.row * GridColCount);
-    }
+    public static List<Vertex> GetShortestPath(CELL sourceCELL, CELL targetCELL) => RouteGraph.ShortestPath(gridStructure, sourceCELL, targetCELL);
 
     /// <summary>The edge array of the board: row i holds weight 1 towards each free orthogonal neighbour of cell i.</summary>
-    public static int[][] GridStructureToDijkstraGraph()
-    {
-        var graph = new int[GridRowCount * GridColCount][];
-        for (int row = 0; row < GridRowCount; row++)
-            for (int col = 0; col < GridColCount; col++)
-                graph[row * GridColCount + col] = ConnectionsToCell(row, col);
-        return graph;
-    }
+    public static int[][] GridStructureToDijkstraGraph() => RouteGraph.Edges(gridStructure);
 
-    public static int[] ConnectionsToCell(int row, int col)
-    {
-        var connections = new int[GridRowCount * GridColCount];
-        void Link(int r, int c)
-        {
-            if (r < 0 || r >= GridRowCount || c < 0 || c >= GridColCount || gridStructure[r, c] != 0) return;
-            connections[r * GridColCount + c] = 1;
-        }
-        Link(row, col - 1);
-        Link(row, col + 1);
-        Link(row - 1, col);
-        Link(row + 1, col);
-        return connections;
-    }
+    public static int[] ConnectionsToCell(int row, int col) => RouteGraph.Connections(gridStructure, row, col);
 
     /// <summary>The world centres of the route's cells, from the first step to the target.</summary>
-    public List<Vector2> GetShortestPathPositions(List<Vertex> shortestPath)
-    {
-        var positions = new List<Vector2>(shortestPath.Count);
-        for (int k = shortestPath.Count - 1; k >= 0; k--)
-        {
-            int a = int.Parse(shortestPath[k].Name, NumberStyles.Integer, CultureInfo.InvariantCulture);
-            var cell = grid[a / GridColCount, a % GridColCount];
-            if (cell is null) continue;
-            var p = cell.Transform.Position;
-            positions.Add(new Vector2(p.X, p.Y));
-        }
-        return positions;
-    }
+    public List<Vector2> GetShortestPathPositions(List<Vertex> shortestPath) => RouteGraph.Positions(shortestPath, grid);
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using DijkstraShortestPath;
 using Quartet.Game.board;
@@ -32,50 +31,16 @@ public sealed partial class Tutorial1
         updateGridStructure();
     }
 
-    public static List<Vertex> GetShortestPath(CELL sourceCELL, CELL targetCELL)
-    {
-        var graph = GridStructureToDijkstraGraph();
-        int n = GridRowCount * GridColCount;
-        var vertices = new Vertex[n];
-        for (int i = 0; i < n; i++) vertices[i] = new Vertex { Name = i.ToString(CultureInfo.InvariantCulture) };
-        return Dijkstra.DijkstraPath(vertices, graph, sourceCELL.col + sourceCELL.row * GridColCount, targetCELL.col + targetCELL.row * GridColCount);
-    }
+    /// <summary>The shortest route over the free cells, from the target back to the cell after the source; empty when there is none.</summary>
+    public static List<Vertex> GetShortestPath(CELL sourceCELL, CELL targetCELL) => RouteGraph.ShortestPath(gridStructure, sourceCELL, targetCELL);
 
-    public static int[][] GridStructureToDijkstraGraph()
-    {
-        var graph = new int[GridRowCount * GridColCount][];
-        for (int row = 0; row < GridRowCount; row++)
-            for (int col = 0; col < GridColCount; col++)
-                graph[row * GridColCount + col] = ConnectionsToCell(row, col);
-        return graph;
-    }
+    /// <summary>The edge array of the board: row i holds weight 1 towards each free orthogonal neighbour of cell i.</summary>
+    public static int[][] GridStructureToDijkstraGraph() => RouteGraph.Edges(gridStructure);
 
-    public static int[] ConnectionsToCell(int row, int col)
-    {
-        var connections = new int[GridRowCount * GridColCount];
-        void Link(int r, int c)
-        {
-            if (r >= 0 && r < GridRowCount && c >= 0 && c < GridColCount && gridStructure[r, c] == 0)
-                connections[r * GridColCount + c] = 1;
-        }
-        Link(row, col - 1);
-        Link(row, col + 1);
-        Link(row - 1, col);
-        Link(row + 1, col);
-        return connections;
-    }
+    public static int[] ConnectionsToCell(int row, int col) => RouteGraph.Connections(gridStructure, row, col);
 
-    public List<Vector2> GetShortestPathPositions(List<Vertex> shortestPath)
-    {
-        var positions = new List<Vector2>();
-        for (int i = shortestPath.Count - 1; i >= 0; i--)
-        {
-            int a = int.Parse(shortestPath[i].Name, CultureInfo.InvariantCulture);
-            var p = grid[a / GridColCount, a % GridColCount]!.Transform.Position;
-            positions.Add(new Vector2(p.X, p.Y));
-        }
-        return positions;
-    }
+    /// <summary>The world centres of the route's cells, from the first step to the target.</summary>
+    public List<Vector2> GetShortestPathPositions(List<Vertex> shortestPath) => RouteGraph.Positions(shortestPath, grid);
 
     public void PieceController_OnPieceMove(int id) => StartRoutine(processMove(id));
 
