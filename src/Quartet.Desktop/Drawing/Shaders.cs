@@ -51,8 +51,10 @@ internal sealed class Shaders : IDisposable
             vec4 color = outside ? vec4(0.0) : texture(texture0, uv) * colDiffuse * fragColor;
             if (_GradBlend != 0.0)
             {
-                float gx = pow(clamp(uv.x, 1e-5, 1.0), max(_GradBoostX, 1e-3));
-                float gy = pow(clamp(1.0 - uv.y, 1e-5, 1.0), max(_GradBoostY, 1e-3));
+                float gx = clamp(uv.x, 1e-5, 1.0);
+                float gy = clamp(1.0 - uv.y, 1e-5, 1.0);
+                if (_GradBoostX != 1.0) gx = pow(gx, max(_GradBoostX, 1e-3));
+                if (_GradBoostY != 1.0) gy = pow(gy, max(_GradBoostY, 1e-3));
                 vec4 bottom = mix(_GradBotLeftCol, _GradBotRightCol, gx);
                 vec4 top = mix(_GradTopLeftCol, _GradTopRightCol, gx);
                 vec4 grad = mix(bottom, top, gy);

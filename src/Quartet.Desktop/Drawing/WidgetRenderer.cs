@@ -146,7 +146,7 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
         while (shown.Length > 1 && text.Measure(shown, f.FontSize).X > room) shown = shown[1..];
         var box = new Quartet.Platform.Rect(inner.X, inner.Y, inner.Width, inner.Height);
         text.DrawInBox(shown, box, f.FontSize, empty ? Look.Muted : Look.Ink, TextAlign.Left, padding);
-        if (f.IsFocused && Raylib.GetTime() % 1.0 < 0.6)
+        if (f.IsFocused && world.Time.GameTime % 1.0 < 0.6)
         {
             float x = inner.X + padding + (empty ? 0 : text.Measure(shown, f.FontSize).X) + 2;
             float h = f.FontSize * 1.05f;
