@@ -108,7 +108,7 @@ public sealed class InputTests(DisplayFixture display) : WindowTestBase(display)
         Assert.NotNull(home);
     }
 
-    /// <summary>Starts the showcase for 300 frames (5 s) with the log on the console and waits for its first frame.</summary>
+    /// <summary>Starts the showcase for 360 frames (6 s) with the log on the console and waits for its first frame.</summary>
     private QuartetProgram StartClickable(IReadOnlyDictionary<string, string>? environment, params string[] more) => StartClickable(environment, true, more);
 
     private QuartetProgram StartClickable(IReadOnlyDictionary<string, string>? environment, bool started, params string[] more)
@@ -116,7 +116,7 @@ public sealed class InputTests(DisplayFixture display) : WindowTestBase(display)
         Display.SkipUnlessAvailable();
         Skip.If(Tools.Find("xdotool") is null, "xdotool is not installed (apt-get install xdotool)");
         Skip.IfNot(Display.IsVirtual, "input is only sent to a virtual display of the tests' own, not to the desktop in $DISPLAY");
-        var frames = started ? new[] { "--frames", "300" } : Array.Empty<string>();
+        var frames = started ? new[] { "--frames", "360" } : Array.Empty<string>();
         var program = QuartetProgram.Start(Display.Display, environment, Args(more.Concat(frames).Append("--log-console").ToArray()));
         Assert.True(program.WaitForLine("window: first frame drawn", TimeSpan.FromSeconds(30)) is not null, "no first frame\n" + program.Output + program.Errors);
         return program;

@@ -93,10 +93,11 @@ internal static class Icons
 
     private static void Help(Vector2 c, float s, RColor ink)
     {
-        var hook = P(c, s, 0, -0.16f);
-        Raylib.DrawRing(hook, 0.13f * s, 0.22f * s, 180, 395, 24, ink);
-        Raylib.DrawRectangleRec(new Rectangle(c.X - 0.045f * s, c.Y - 0.02f * s, 0.09f * s, 0.17f * s), ink);
-        Look.Circle(P(c, s, 0, 0.33f), 0.065f * s, ink);
+        // The hook: three quarters of a ring from 9 o'clock over the top to 6 o'clock, then the stem and the dot.
+        var hook = P(c, s, 0, -0.17f);
+        Raylib.DrawRing(hook, 0.13f * s, 0.24f * s, 180, 450, 32, ink);
+        Raylib.DrawRectangleRec(new Rectangle(c.X - 0.055f * s, c.Y - 0.02f * s, 0.11f * s, 0.19f * s), ink);
+        Look.Circle(P(c, s, 0, 0.34f), 0.075f * s, ink);
     }
 
     private static void Back(Vector2 c, float s, RColor ink)
