@@ -24,6 +24,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
     private readonly Shaders shaders;
     private readonly RaylibAudio audio;
     private int appliedFrameRate = FramesPerSecond;
+    private int appliedVSync = -1;
     private int framesDrawn;
     private bool disposed;
 
@@ -152,9 +153,17 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         }
     }
 
+    /// <summary>The game's frame rate and vertical sync, applied when they change.</summary>
     private void ApplyDisplaySettings()
     {
         if (options.Unthrottled) return;
+        int vsync = World.Display.VSyncCount > 0 ? 1 : 0;
+        if (vsync != appliedVSync)
+        {
+            appliedVSync = vsync;
+            if (vsync == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
         int wanted = World.Display.TargetFrameRate > 0 ? World.Display.TargetFrameRate : FramesPerSecond;
         if (wanted == appliedFrameRate) return;
         appliedFrameRate = wanted;
