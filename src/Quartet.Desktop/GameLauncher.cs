@@ -44,6 +44,13 @@ public static class GameLauncher
             world.LoadScene(scene);
             return host.Run();
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The last word goes to the log file too, where a player's report can find it.
+            log.Error($"the game stopped: {e}");
+            Console.Error.WriteLine($"Quartet stopped: {e.Message} (details in {Path.Combine(data, "quartet.log")})");
+            return 1;
+        }
         finally
         {
             world.Dispose();
