@@ -13,7 +13,6 @@ namespace Quartet.Desktop.Drawing;
 internal sealed class SceneRenderer(World world, TextureCache textures, TextRenderer text, Shaders shaders)
 {
     private readonly List<Component> drawList = new();
-    private bool inWaveShader;
     private Vector2 viewCentre;
     private Vector2 canvasCentre;
     private float ppu;
@@ -72,13 +71,16 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
             InPlace(centre, angle, () => Look.SoftShadow(new Rectangle(-w / 2, -h / 2, w, h), radius, MathF.Max(3, h * 0.06f), tint.A / 255f));
         }
 
-        if (r.Sprite is { } sprite && textures.Get(sprite) is { } texture)
+        if (r.Sprite is { } sprite && textures.Region(sprite) is { } region)
         {
-            bool wave = r.HasMaterial && r.Material.Shader == Material.SpriteWaveGradient && shaders.WaveGradientReady;
-            if (wave) BeginWave(r.Material);
+            // A material at rest draws exactly as the default shader does, so it stays in the plain batch.
+            int variant = r.HasMaterial && r.Material.Shader == Material.SpriteWaveGradient && shaders.WaveGradientReady
+                ? shaders.Prepare(r.Material, region.Layout) : 0;
+            if (variant != 0) shaders.Use(variant, (float)world.Time.GameTime);
             else EndWave();
-            var source = new Rectangle(0, 0, sprite.Width * MathF.Sign(size.X), sprite.Height * MathF.Sign(size.Y));
-            Raylib.DrawTexturePro(texture, source, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), angle, tint);
+            var s = region.Source;
+            var source = new Rectangle(s.X, s.Y, s.Width * MathF.Sign(size.X), s.Height * MathF.Sign(size.Y));
+            Raylib.DrawTexturePro(region.Texture, source, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), angle, tint);
             return;
         }
         if (r.Sprite is not null) return;
@@ -103,26 +105,10 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
         Rlgl.PopMatrix();
     }
 
-    private void BeginWave(Material material)
-    {
-        if (!inWaveShader)
-        {
-            Raylib.BeginShaderMode(shaders.WaveGradient);
-            shaders.BeginWaveGradient((float)world.Time.GameTime);
-            inWaveShader = true;
-        }
-        shaders.Apply(material);
-    }
-
     /// <summary>Leaves the shader mode after an interrupted frame.</summary>
     public void Reset() => EndWave();
 
-    private void EndWave()
-    {
-        if (!inWaveShader) return;
-        Raylib.EndShaderMode();
-        inWaveShader = false;
-    }
+    private void EndWave() => shaders.End();
 
     private void DrawLabel(TextLabel label)
     {

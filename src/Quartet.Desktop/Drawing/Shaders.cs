@@ -10,18 +10,25 @@ namespace Quartet.Desktop.Drawing;
 /// texture units, y up): frequency _WaveAmount (radians per texture width), speed _WaveSpeed (radians
 /// per second), reach _WaveStrength / 500 of the image; then a four-corner colour gradient mixed into
 /// the tinted image by _GradBlend (scaled by the gradient's own alpha), with _GradBoostX/_GradBoostY
-/// as exponents on the horizontal and vertical mix. With _GradBlend and the wave amounts at 0 the
-/// program computes exactly what the default sprite shader does.
+/// as exponents on the horizontal and vertical mix. It is compiled in variants that leave out the
+/// parts a material has off (wave, gradient, boosts), so the software renderer does no unused work;
+/// a material with everything off is at rest and is drawn by the default sprite shader, which gives
+/// exactly the same pixels. The program works in the sprite's own coordinates inside an atlas slot
+/// (uSlot: slot pitch and padding, uImage: image size, in texture coordinates).
 /// </summary>
 internal sealed class Shaders : IDisposable
 {
+    /// <summary>Variant flags; 0 is a material at rest.</summary>
+    public const int Wave = 1, Gradient = 2, Boost = 4, Full = Wave | Gradient | Boost;
+
     private const string WaveGradientSource = """
-        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform float uTime;
+        uniform vec4 uSlot;
+        uniform vec2 uImage;
         uniform float _WaveAmount;
         uniform float _WaveSpeed;
         uniform float _WaveStrength;
@@ -38,28 +45,30 @@ internal sealed class Shaders : IDisposable
 
         void main()
         {
-            vec2 uv = fragTexCoord;
+            // The sprite's own coordinates (0 … 1 over its image) inside its slot of the texture.
+            vec2 origin = floor(fragTexCoord / uSlot.xy) * uSlot.xy + uSlot.zw;
+            vec2 uv = (fragTexCoord - origin) / uImage;
             bool outside = false;
-            if (_WaveAmount != 0.0 && _WaveStrength != 0.0)
-            {
-                vec2 d = uv - vec2(0.5 + _WaveX, 0.5 - _WaveY);
-                float dist = length(d);
-                vec2 dir = dist > 1e-5 ? d / dist : vec2(0.0);
-                uv += dir * sin(dist * _WaveAmount - uTime * _WaveSpeed) * (_WaveStrength / 500.0);
-                outside = uv.x < 0.0 || uv.y < 0.0 || uv.x > 1.0 || uv.y > 1.0;
-            }
-            vec4 color = outside ? vec4(0.0) : texture(texture0, uv) * colDiffuse * fragColor;
-            if (_GradBlend != 0.0)
-            {
-                float gx = clamp(uv.x, 1e-5, 1.0);
-                float gy = clamp(1.0 - uv.y, 1e-5, 1.0);
-                if (_GradBoostX != 1.0) gx = pow(gx, max(_GradBoostX, 1e-3));
-                if (_GradBoostY != 1.0) gy = pow(gy, max(_GradBoostY, 1e-3));
-                vec4 bottom = mix(_GradBotLeftCol, _GradBotRightCol, gx);
-                vec4 top = mix(_GradTopLeftCol, _GradTopRightCol, gx);
-                vec4 grad = mix(bottom, top, gy);
-                color.rgb = mix(color.rgb, grad.rgb, clamp(_GradBlend, 0.0, 1.0) * grad.a);
-            }
+        #ifdef WAVE
+            vec2 d = uv - vec2(0.5 + _WaveX, 0.5 - _WaveY);
+            float dist = length(d);
+            vec2 dir = dist > 1e-5 ? d / dist : vec2(0.0);
+            uv += dir * sin(dist * _WaveAmount - uTime * _WaveSpeed) * (_WaveStrength / 500.0);
+            outside = uv.x < 0.0 || uv.y < 0.0 || uv.x > 1.0 || uv.y > 1.0;
+        #endif
+            vec4 color = outside ? vec4(0.0) : texture(texture0, origin + uv * uImage) * colDiffuse * fragColor;
+        #ifdef GRADIENT
+            float gx = clamp(uv.x, 1e-5, 1.0);
+            float gy = clamp(1.0 - uv.y, 1e-5, 1.0);
+        #ifdef BOOST
+            if (_GradBoostX != 1.0) gx = pow(gx, max(_GradBoostX, 1e-3));
+            if (_GradBoostY != 1.0) gy = pow(gy, max(_GradBoostY, 1e-3));
+        #endif
+            vec4 bottom = mix(_GradBotLeftCol, _GradBotRightCol, gx);
+            vec4 top = mix(_GradTopLeftCol, _GradTopRightCol, gx);
+            vec4 grad = mix(bottom, top, gy);
+            color.rgb = mix(color.rgb, grad.rgb, clamp(_GradBlend, 0.0, 1.0) * grad.a);
+        #endif
             finalColor = color;
         }
         """;
@@ -89,77 +98,117 @@ internal sealed class Shaders : IDisposable
     private static readonly string[] FloatNames = { "_WaveAmount", "_WaveSpeed", "_WaveStrength", "_WaveX", "_WaveY", "_GradBlend", "_GradBoostX", "_GradBoostY" };
     private static readonly float[] FloatDefaults = { 0, 0, 0, 0, 0, 0, 1, 1 };
     private static readonly string[] ColorNames = { "_GradTopLeftCol", "_GradTopRightCol", "_GradBotLeftCol", "_GradBotRightCol" };
+    private const int WaveAmount = 0, WaveStrength = 2, WaveLast = 4, GradBlend = 5, BoostX = 6, BoostY = 7;
+    private const int ColorStart = 8, LayoutStart = ColorStart + 16, ValueCount = LayoutStart + 6;
 
-    private readonly int[] floatLocations = new int[FloatNames.Length];
-    private readonly int[] colorLocations = new int[ColorNames.Length];
-    private readonly float[] uploaded = new float[FloatNames.Length + 4 * ColorNames.Length];
-    private readonly float[] wanted = new float[FloatNames.Length + 4 * ColorNames.Length];
-    private readonly int timeLocation;
+    private readonly Variant?[] variants = new Variant?[Full + 1];
+    private readonly float[] wanted = new float[ValueCount];
+    private readonly Log log;
     private readonly int fillLocation;
     private readonly int clockwiseLocation;
-    private bool haveUploaded;
+    private Variant? current;
 
-    private Shaders(Shader waveGradient, Shader radial)
+    private Shaders(Log log, Shader radial)
     {
-        WaveGradient = waveGradient;
+        this.log = log;
         Radial = radial;
-        for (int i = 0; i < FloatNames.Length; i++) floatLocations[i] = Raylib.GetShaderLocation(waveGradient, FloatNames[i]);
-        for (int i = 0; i < ColorNames.Length; i++) colorLocations[i] = Raylib.GetShaderLocation(waveGradient, ColorNames[i]);
-        timeLocation = Raylib.GetShaderLocation(waveGradient, "uTime");
         fillLocation = Raylib.GetShaderLocation(radial, "uFill");
         clockwiseLocation = Raylib.GetShaderLocation(radial, "uClockwise");
+        variants[Full] = Variant.Compile(Full);
     }
-
-    public Shader WaveGradient { get; }
 
     public Shader Radial { get; }
 
     /// <summary>How many times the batch was flushed for changed material values (the benchmark reads it).</summary>
     public int UniformFlushes { get; private set; }
 
+    /// <summary>How many times the wave-gradient program changed between two sprites (the benchmark reads it).</summary>
+    public int ProgramSwitches { get; private set; }
+
     public static Shaders Load(Log log)
     {
-        var wave = Raylib.LoadShaderFromMemory(null, WaveGradientSource);
         var radial = Raylib.LoadShaderFromMemory(null, RadialSource);
-        if (!Raylib.IsShaderValid(wave)) log.Error("the wave-gradient sprite shader did not compile; sprites draw plain");
-        return new Shaders(wave, radial);
+        var shaders = new Shaders(log, radial);
+        if (!shaders.WaveGradientReady) log.Error("the wave-gradient sprite shader did not compile; sprites draw plain");
+        return shaders;
     }
 
-    public bool WaveGradientReady => Raylib.IsShaderValid(WaveGradient);
-
-    /// <summary>Called right after the wave-gradient shader mode begins: sets this frame's time.</summary>
-    public void BeginWaveGradient(float time)
-    {
-        Raylib.SetShaderValue(WaveGradient, timeLocation, time, ShaderUniformDataType.Float);
-        haveUploaded = false;
-    }
+    public bool WaveGradientReady => variants[Full]!.IsValid;
 
     /// <summary>
-    /// Makes the shader's uniforms the material's. Sprites are batched, so when a value differs from
-    /// what the sprites already in the batch were drawn with, the batch is drawn first.
+    /// Reads a wave-gradient material's values for the next sprite, drawn from a texture cut as
+    /// <paramref name="layout"/>; returns the variant it needs, 0 when the material is at rest. Values
+    /// of parts that are off are left at their defaults, so they never cause a flush.
     /// </summary>
-    public void Apply(Material material)
+    public int Prepare(Material material, in SlotLayout layout)
     {
         for (int i = 0; i < FloatNames.Length; i++)
             wanted[i] = material.Floats.TryGetValue(FloatNames[i], out var f) ? f : FloatDefaults[i];
+        int variant = 0;
+        if (wanted[WaveAmount] != 0 && wanted[WaveStrength] != 0) variant |= Wave;
+        else for (int i = 0; i <= WaveLast; i++) wanted[i] = FloatDefaults[i];
+        if (wanted[GradBlend] != 0)
+        {
+            variant |= Gradient;
+            if (wanted[BoostX] != 1 || wanted[BoostY] != 1) variant |= Boost;
+        }
+        else wanted[BoostX] = wanted[BoostY] = 1;
         for (int i = 0; i < ColorNames.Length; i++)
         {
-            var c = material.Colors.TryGetValue(ColorNames[i], out var col) ? col : Quartet.Platform.Color.White;
-            int k = FloatNames.Length + 4 * i;
+            var c = (variant & Gradient) != 0 && material.Colors.TryGetValue(ColorNames[i], out var col) ? col : Quartet.Platform.Color.White;
+            int k = ColorStart + 4 * i;
             wanted[k] = c.R; wanted[k + 1] = c.G; wanted[k + 2] = c.B; wanted[k + 3] = c.A;
         }
-        if (haveUploaded && wanted.AsSpan().SequenceEqual(uploaded)) return;
-        if (haveUploaded)
+        wanted[LayoutStart] = layout.Pitch.X; wanted[LayoutStart + 1] = layout.Pitch.Y;
+        wanted[LayoutStart + 2] = layout.Pad.X; wanted[LayoutStart + 3] = layout.Pad.Y;
+        wanted[LayoutStart + 4] = layout.Image.X; wanted[LayoutStart + 5] = layout.Image.Y;
+        return variant;
+    }
+
+    /// <summary>The variant's program, compiled on first use (the full program when a variant does not compile).</summary>
+    private Variant Program(int variant)
+    {
+        if (variants[variant] is { } v) return v;
+        v = Variant.Compile(variant);
+        if (!v.IsValid)
+        {
+            log.Error($"a wave-gradient shader variant ({variant}) did not compile; the full program draws it");
+            v.Dispose();
+            v = variants[Full]!;
+        }
+        return variants[variant] = v;
+    }
+
+    /// <summary>
+    /// Makes the variant the program for the next sprite, with the values <see cref="Prepare"/> read.
+    /// Sprites are batched, so a change of program or of any value from what the sprites already in
+    /// the batch were drawn with draws the batch first; equal values share it.
+    /// </summary>
+    public void Use(int variant, float time)
+    {
+        var program = Program(variant);
+        if (!ReferenceEquals(program, current))
+        {
+            if (current is not null) ProgramSwitches++;
+            Raylib.BeginShaderMode(program.Shader);
+            program.SetTime(time);
+            current = program;
+        }
+        else if (program.Holds(wanted)) return;
+        else
         {
             Rlgl.DrawRenderBatchActive();
             UniformFlushes++;
         }
-        for (int i = 0; i < FloatNames.Length; i++)
-            Raylib.SetShaderValue(WaveGradient, floatLocations[i], wanted[i], ShaderUniformDataType.Float);
-        for (int i = 0; i < ColorNames.Length; i++)
-            Raylib.SetShaderValue(WaveGradient, colorLocations[i], wanted.AsSpan(FloatNames.Length + 4 * i, 4), ShaderUniformDataType.Vec4);
-        wanted.CopyTo(uploaded, 0);
-        haveUploaded = true;
+        program.Upload(wanted);
+    }
+
+    /// <summary>Leaves the wave-gradient program (back to the default sprite shader).</summary>
+    public void End()
+    {
+        if (current is null) return;
+        Raylib.EndShaderMode();
+        current = null;
     }
 
     public void SetRadial(float fill, bool clockwise)
@@ -170,7 +219,62 @@ internal sealed class Shaders : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadShader(WaveGradient);
+        End();
+        foreach (var v in variants.Where(v => v is not null).Distinct()) v!.Dispose();
         Raylib.UnloadShader(Radial);
+    }
+
+    /// <summary>One compiled variant, its uniform locations and the values it was last given.</summary>
+    private sealed class Variant : IDisposable
+    {
+        private readonly int[] floatLocations = new int[FloatNames.Length];
+        private readonly int[] colorLocations = new int[ColorNames.Length];
+        private readonly int timeLocation;
+        private readonly int slotLocation;
+        private readonly int imageLocation;
+        private readonly float[] uploaded = new float[ValueCount];
+        private bool haveUploaded;
+
+        private Variant(Shader shader)
+        {
+            Shader = shader;
+            for (int i = 0; i < FloatNames.Length; i++) floatLocations[i] = Raylib.GetShaderLocation(shader, FloatNames[i]);
+            for (int i = 0; i < ColorNames.Length; i++) colorLocations[i] = Raylib.GetShaderLocation(shader, ColorNames[i]);
+            timeLocation = Raylib.GetShaderLocation(shader, "uTime");
+            slotLocation = Raylib.GetShaderLocation(shader, "uSlot");
+            imageLocation = Raylib.GetShaderLocation(shader, "uImage");
+        }
+
+        public Shader Shader { get; }
+
+        public bool IsValid => Raylib.IsShaderValid(Shader);
+
+        public static Variant Compile(int flags)
+        {
+            var defines = "#version 330\n"
+                + ((flags & Wave) != 0 ? "#define WAVE\n" : "")
+                + ((flags & Gradient) != 0 ? "#define GRADIENT\n" : "")
+                + ((flags & Boost) != 0 ? "#define BOOST\n" : "");
+            return new Variant(Raylib.LoadShaderFromMemory(null, defines + WaveGradientSource));
+        }
+
+        public void SetTime(float time) => Raylib.SetShaderValue(Shader, timeLocation, time, ShaderUniformDataType.Float);
+
+        public bool Holds(float[] values) => haveUploaded && values.AsSpan().SequenceEqual(uploaded);
+
+        public void Upload(float[] values)
+        {
+            if (Holds(values)) return;
+            for (int i = 0; i < FloatNames.Length; i++)
+                Raylib.SetShaderValue(Shader, floatLocations[i], values[i], ShaderUniformDataType.Float);
+            for (int i = 0; i < ColorNames.Length; i++)
+                Raylib.SetShaderValue(Shader, colorLocations[i], values.AsSpan(ColorStart + 4 * i, 4), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(Shader, slotLocation, values.AsSpan(LayoutStart, 4), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(Shader, imageLocation, values.AsSpan(LayoutStart + 4, 2), ShaderUniformDataType.Vec2);
+            values.CopyTo(uploaded, 0);
+            haveUploaded = true;
+        }
+
+        public void Dispose() => Raylib.UnloadShader(Shader);
     }
 }

@@ -3,12 +3,27 @@ using Raylib_cs;
 
 namespace Quartet.Desktop.Drawing;
 
-/// <summary>GPU textures made from sprites' pixels on first use, freed when the sprite is released.</summary>
+/// <summary>
+/// GPU textures made from sprites' pixels on first use, freed when the sprite is released: a texture
+/// of its own per sprite (<see cref="Get"/>, for widgets), or a slot in a shared atlas page for world
+/// sprites up to <see cref="SpriteAtlas.MaxSide"/> pixels (<see cref="Region"/>), so that they batch.
+/// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly SpriteAtlas atlas = new();
 
     public int Count => textures.Count;
+
+    public int AtlasPages => atlas.PageCount;
+
+    /// <summary>Where to draw the sprite from: its atlas slot, or its own texture when it is too large; null for a released sprite.</summary>
+    public SpriteRegion? Region(Sprite sprite)
+    {
+        if (SpriteAtlas.Fits(sprite)) return atlas.Get(sprite);
+        if (Get(sprite) is not { } texture) return null;
+        return new SpriteRegion(texture, new Rectangle(0, 0, sprite.Width, sprite.Height), SlotLayout.Whole);
+    }
 
     /// <summary>The sprite's texture, or null for a released sprite.</summary>
     public Texture2D? Get(Sprite sprite)
@@ -43,6 +58,7 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        atlas.Dispose();
         foreach (var (sprite, texture) in textures)
         {
             Raylib.UnloadTexture(texture);
