@@ -53,9 +53,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
     /// <summary>Opens the window, or returns null when there is no display to open it on.</summary>
     public static DesktopHost? TryOpen(World world, LaunchOptions options)
     {
-        // Raylib's window layer crashes the process, rather than failing, when there is no display at all.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        if (!DisplayProbe.CanOpenWindow()) return null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, Title);

@@ -95,28 +95,11 @@ public sealed class BoardWindowTests(DisplayFixture display) : IDisposable
         Assert.DoesNotContain(" ERROR ", program.Output);
     }
 
-    private static void Click(string display, int pid, (int X, int Y) at)
-    {
-        string window = Xdotool(display, "search", "--sync", "--pid", pid.ToString(), "--name", "^Quartet$").Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
-        Xdotool(display, "mousemove", "--window", window, at.X.ToString(), at.Y.ToString(), "sleep", "0.1", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
-    }
-
-    private static string Xdotool(string display, params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd();
-        var err = p.StandardError.ReadToEnd();
-        if (!p.WaitForExit(15000)) p.Kill();
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {err}");
-        return output;
-    }
-
     public void Dispose()
     {
         try { Directory.Delete(root, recursive: true); }
         catch (DirectoryNotFoundException) { }
     }
+
+    private static void Click(string display, int pid, (int X, int Y) at) => Xdotool.Click(display, pid, at.X, at.Y);
 }

@@ -25,10 +25,12 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(message, errors);
     }
 
-    [Fact]
-    public void Without_any_display_the_program_says_so_and_exits_1()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4871")] // a display named but with no X server behind it
+    public void Without_a_display_the_program_says_so_and_exits_1(string? display)
     {
-        var (code, _, errors) = QuartetProgram.Run(null, "--scene", "showcase", "--frames", "1", "--data-dir", dataDir);
+        var (code, _, errors) = QuartetProgram.Run(display, "--scene", "showcase", "--frames", "1", "--data-dir", dataDir);
         Assert.Equal(1, code);
         Assert.Contains("the window could not be opened", errors);
         Assert.True(File.Exists(Path.Combine(dataDir, "quartet.log")), "the log file goes to the data folder");

@@ -122,25 +122,14 @@ public sealed class InputTests(DisplayFixture display) : WindowTestBase(display)
         return program;
     }
 
-    private string Window(QuartetProgram program) =>
-        Xdotool("search", "--sync", "--pid", program.Id.ToString(), "--name", "^Quartet$").Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
-
     /// <summary>Presses and releases the left button over a point of the program's window, a little apart, as a hand would.</summary>
     private void Click(QuartetProgram program, (int X, int Y) at) => Click(program, at.X, at.Y);
 
     private void Click(QuartetProgram program, int x, int y) =>
-        Xdotool("mousemove", "--window", Window(program), x.ToString(), y.ToString(), "sleep", "0.1", "mousedown", "1", "sleep", "0.12", "mouseup", "1", "sleep", "0.05");
+        Quartet.WindowTests.Xdotool.Click(Display.Display!, program.Id, x, y, holdSeconds: 0.12, settleSeconds: 0.05);
 
-    private string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = Display.Display;
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd();
-        var err = p.StandardError.ReadToEnd();
-        if (!p.WaitForExit(15000)) p.Kill();
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {err}");
-        return output;
-    }
+    private string Window(QuartetProgram program) => Quartet.WindowTests.Xdotool.WindowOf(Display.Display!, program.Id);
+
+    private string Xdotool(params string[] args) => Quartet.WindowTests.Xdotool.Run(Display.Display!, args);
+
 }

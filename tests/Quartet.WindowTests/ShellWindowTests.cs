@@ -26,8 +26,8 @@ public sealed class ShellWindowTests(DisplayFixture display) : IDisposable
         using (var program = QuartetProgram.Start(display.Display, Args("--frames", "600", "--screenshot", before)))
         {
             Assert.NotNull(program.WaitForLine("social: app activation sent", TimeSpan.FromSeconds(30)));
-            Click(display.Display!, program.Id, SoundX, TogglesY);
-            Click(display.Display!, program.Id, MusicX, TogglesY);
+            Xdotool.Click(display.Display!, program.Id, SoundX, TogglesY, settleSeconds: 0.2);
+            Xdotool.Click(display.Display!, program.Id, MusicX, TogglesY, settleSeconds: 0.2);
             Assert.True(SpinWait.SpinUntil(() => Stored(settingsFile) is { } s && s.GetValueOrDefault("sound", 1) == 0 && s.GetValueOrDefault("music", 1) == 0, TimeSpan.FromSeconds(15)),
                 "the switches were not stored\n" + program.Output);
             program.Dispose(); // ended hard: the switches were written at once
@@ -61,25 +61,6 @@ public sealed class ShellWindowTests(DisplayFixture display) : IDisposable
         var path = Path.Combine(dir, name + ".png");
         File.Delete(path);
         return path;
-    }
-
-    private static void Click(string display, int pid, int x, int y)
-    {
-        string window = Xdotool(display, "search", "--sync", "--pid", pid.ToString(), "--name", "^Quartet$").Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
-        Xdotool(display, "mousemove", "--window", window, x.ToString(), y.ToString(), "sleep", "0.1", "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.2");
-    }
-
-    private static string Xdotool(string display, params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd();
-        var err = p.StandardError.ReadToEnd();
-        if (!p.WaitForExit(15000)) p.Kill();
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {err}");
-        return output;
     }
 
     public void Dispose()

@@ -44,12 +44,12 @@ public sealed class TutorialWindowTests(DisplayFixture display) : IDisposable
         using var program = QuartetProgram.Start(Display.Display, Args("Start", "--log-console", "--frames", "1500", "--screenshot", path));
         Assert.True(program.WaitForLine(StartScreenReady, TimeSpan.FromSeconds(30)) is not null, "the start screen did not open\n" + program.Output);
 
-        Click(Display.Display!, program.Id, HowToPlay.X, HowToPlay.Y);
+        Xdotool.Click(Display.Display!, program.Id, HowToPlay.X, HowToPlay.Y);
         Assert.True(program.WaitForLine("Clear grid RowCount 0 ColCount: 0", TimeSpan.FromSeconds(10)) is not null, "the tutorial did not open\n" + program.Output);
         Thread.Sleep(300);
-        Click(Display.Display!, program.Id, MovablePiece.X, MovablePiece.Y);
+        Xdotool.Click(Display.Display!, program.Id, MovablePiece.X, MovablePiece.Y);
         Assert.True(program.WaitForLine("OnMouseDownPiece id:3 (2,0)", TimeSpan.FromSeconds(10)) is not null, "the movable piece was not selected\n" + program.Output);
-        Click(Display.Display!, program.Id, TargetCell.X, TargetCell.Y);
+        Xdotool.Click(Display.Display!, program.Id, TargetCell.X, TargetCell.Y);
         Assert.True(program.WaitForLine("move: coroutine end", TimeSpan.FromSeconds(10)) is not null, "the piece did not walk\n" + program.Output);
         // One second after the completion the same layout is laid again.
         Assert.True(program.WaitForLine("Clear grid RowCount 3 ColCount: 2", TimeSpan.FromSeconds(10)) is not null, "the picture did not complete\n" + program.Output);
@@ -98,23 +98,4 @@ public sealed class TutorialWindowTests(DisplayFixture display) : IDisposable
         return count;
     }
 
-    /// <summary>Presses and releases the left button over a point of the program's window.</summary>
-    private static void Click(string display, int pid, int x, int y)
-    {
-        string window = Xdotool(display, "search", "--sync", "--pid", pid.ToString(), "--name", "^Quartet$").Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
-        Xdotool(display, "mousemove", "--window", window, x.ToString(), y.ToString(), "sleep", "0.1", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
-    }
-
-    private static string Xdotool(string display, params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd();
-        var err = p.StandardError.ReadToEnd();
-        if (!p.WaitForExit(15000)) p.Kill();
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {err}");
-        return output;
-    }
 }
