@@ -56,6 +56,8 @@ public sealed partial class DesktopHost
         {
             World.SetPaused(!focused);
             World.Log.Info(focused ? "window focused: resumed" : "window unfocused: paused");
+            var (music, sounds) = focused ? audio.Wake() : audio.Suspend();
+            if (music + sounds > 0) World.Log.Info($"audio: {(focused ? "resumed" : "paused")} {music} music stream(s), {sounds} sound(s)");
         }
     }
 

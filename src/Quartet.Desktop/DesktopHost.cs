@@ -50,6 +50,9 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
     /// <summary>Batch flushes caused by sprites whose material values differ, since the window opened.</summary>
     public int MaterialFlushes => shaders.UniformFlushes;
 
+    /// <summary>Changes of the sprite shader (into, out of or between wave-gradient variants), since the window opened.</summary>
+    public int ShaderSwitches => shaders.ProgramSwitches;
+
     /// <summary>Opens the window, or returns null when there is no display to open it on.</summary>
     public static DesktopHost? TryOpen(World world, LaunchOptions options)
     {

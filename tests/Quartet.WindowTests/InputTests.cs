@@ -86,26 +86,39 @@ public sealed class InputTests(DisplayFixture display) : WindowTestBase(display)
     }
 
     [SkippableFact]
-    public void Losing_focus_pauses_the_game_and_the_window_keys_mute_and_go_to_Start()
+    public void Losing_focus_pauses_the_game_and_its_sound_and_the_window_keys_mute_and_go_to_Start()
     {
-        // Runs freely (no --frames: time is real and focus counts) until this test ends it.
-        using var program = StartClickable(null, false);
-        string window = Window(program);
-        string root = Xdotool("search", "--maxdepth", "0", "--name", "").Trim();
+        // Runs freely (no --frames: time is real and focus counts) until this test ends it, with a
+        // sound device (ALSA's null sink) so that the showcase's music plays.
+        var config = Path.Combine(Path.GetTempPath(), $"quartet-asound-{Guid.NewGuid():N}.conf");
+        File.WriteAllText(config, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        try
+        {
+            using var program = StartClickable(new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = config }, false);
+            string window = Window(program);
+            string root = Xdotool("search", "--maxdepth", "0", "--name", "").Trim();
 
-        Xdotool("windowfocus", "--sync", window);
-        Xdotool("windowfocus", root);
-        var paused = program.WaitForLine("window unfocused: paused", TimeSpan.FromSeconds(10));
-        Xdotool("windowfocus", "--sync", window);
-        var resumed = program.WaitForLine("window focused: resumed", TimeSpan.FromSeconds(10));
-        Xdotool("key", "m");
-        var muted = program.WaitForLine("sound muted (M)", TimeSpan.FromSeconds(10));
-        Xdotool("key", "Escape");
-        var home = program.WaitForLine("Esc: loading Start", TimeSpan.FromSeconds(10));
+            Xdotool("windowfocus", "--sync", window);
+            Xdotool("windowfocus", root);
+            var paused = program.WaitForLine("window unfocused: paused", TimeSpan.FromSeconds(10));
+            var silent = program.WaitForLine("audio: paused 1 music stream(s)", TimeSpan.FromSeconds(5));
+            Xdotool("windowfocus", "--sync", window);
+            var resumed = program.WaitForLine("window focused: resumed", TimeSpan.FromSeconds(10));
+            var sounding = program.WaitForLine("audio: resumed 1 music stream(s)", TimeSpan.FromSeconds(5));
+            Xdotool("key", "m");
+            var muted = program.WaitForLine("sound muted (M)", TimeSpan.FromSeconds(10));
+            Xdotool("key", "Escape");
+            var home = program.WaitForLine("Esc: loading Start", TimeSpan.FromSeconds(10));
 
-        Assert.True(paused is not null && resumed is not null, "focus did not pause and resume\n" + program.Output);
-        Assert.NotNull(muted);
-        Assert.NotNull(home);
+            Assert.True(paused is not null && resumed is not null, "focus did not pause and resume\n" + program.Output);
+            Assert.True(silent is not null && sounding is not null, "the music was not paused and resumed with the game\n" + program.Output);
+            Assert.NotNull(muted);
+            Assert.NotNull(home);
+        }
+        finally
+        {
+            File.Delete(config);
+        }
     }
 
     /// <summary>Starts the showcase for 360 frames (6 s) with the log on the console and waits for its first frame.</summary>

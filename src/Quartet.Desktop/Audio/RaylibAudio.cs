@@ -16,6 +16,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, ClipVoices> clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, SourceVoices> sources = new(ReferenceEqualityComparer.Instance);
     private readonly bool ready;
+    private readonly List<(SourceVoices State, ClipStream Music)> suspendedMusic = new();
+    private readonly List<Sound> suspendedSounds = new();
     private float globalVolume = 1f;
     private bool muted;
 
@@ -55,6 +57,53 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     private void ApplyMaster()
     {
         if (ready) Raylib.SetMasterVolume(muted ? 0 : globalVolume);
+    }
+
+    /// <summary>True between <see cref="Suspend"/> and <see cref="Wake"/>.</summary>
+    public bool IsSuspended { get; private set; }
+
+    /// <summary>
+    /// Pauses everything that is sounding (music streams, sounds and one-shots) while the game is
+    /// paused, remembering what it paused; what the game had paused itself stays paused afterwards.
+    /// </summary>
+    public (int Music, int Sounds) Suspend()
+    {
+        if (IsSuspended || !ready) return (0, 0);
+        IsSuspended = true;
+        foreach (var state in sources.Values)
+        {
+            if (state.Music is { } m && Raylib.IsMusicStreamPlaying(m.Music))
+            {
+                Raylib.PauseMusicStream(m.Music);
+                suspendedMusic.Add((state, m));
+            }
+            foreach (var sound in state.OneShots.Append(state.Sound ?? default))
+            {
+                if (!Raylib.IsSoundValid(sound) || !Raylib.IsSoundPlaying(sound)) continue;
+                Raylib.PauseSound(sound);
+                suspendedSounds.Add(sound);
+            }
+        }
+        return (suspendedMusic.Count, suspendedSounds.Count);
+    }
+
+    /// <summary>Resumes what <see cref="Suspend"/> paused, except music that was stopped meanwhile.</summary>
+    public (int Music, int Sounds) Wake()
+    {
+        if (!IsSuspended) return (0, 0);
+        IsSuspended = false;
+        int music = 0;
+        foreach (var (state, stream) in suspendedMusic)
+        {
+            if (!ReferenceEquals(state.Music, stream)) continue;
+            Raylib.ResumeMusicStream(stream.Music);
+            music++;
+        }
+        foreach (var sound in suspendedSounds) Raylib.ResumeSound(sound);
+        int sounds = suspendedSounds.Count;
+        suspendedMusic.Clear();
+        suspendedSounds.Clear();
+        return (music, sounds);
     }
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
@@ -124,7 +173,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         foreach (var (source, state) in sources.ToArray())
         {
             if (state.Music is { } m) Raylib.UpdateMusicStream(m.Music);
-            state.OneShots.RemoveAll(o => !Raylib.IsSoundPlaying(o) && !source.IsPaused);
+            if (!IsSuspended) state.OneShots.RemoveAll(o => !Raylib.IsSoundPlaying(o) && !source.IsPaused);
             if (source.IsDestroyed)
             {
                 StopMain(state);

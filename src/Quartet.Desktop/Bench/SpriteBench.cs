@@ -8,8 +8,10 @@ namespace Quartet.Desktop.Bench;
 /// <summary>
 /// A hidden subcommand: the frame time of the window with many sprites using the piece material
 /// (the wave-gradient shader), drawn as fast as the machine allows, as a median against the 16.7 ms
-/// budget of 60 frames per second. Two cases: every sprite with the same material values (they share
-/// one batch) and every sprite with its own values (the batch is drawn between any two of them).
+/// budget of 60 frames per second. The sprites' four pictures share an atlas page, so they batch.
+/// Cases: no material; the piece material at rest (drawn by the default shader, as a piece that is not
+/// selected); the effect on with the same values for every sprite (one batch); and the effect on with
+/// values of its own per sprite (the batch is drawn between any two of them).
 /// </summary>
 internal static class SpriteBench
 {
@@ -28,7 +30,12 @@ internal static class SpriteBench
     private static int Run(int count, int frames)
     {
         Console.WriteLine($"bench-sprites: {count} sprites with the piece material in a 540x960 window, {frames} frames after 30 of warm-up");
-        foreach (var (label, sprites, mode) in new[] { ("empty window    ", 0, Mode.Shared), ("plain material  ", count, Mode.Plain), ("shared values   ", count, Mode.Shared), ("own values each ", count, Mode.Distinct) })
+        var cases = new[]
+        {
+            ("empty window          ", 0, Mode.Shared), ("no material           ", count, Mode.Plain), ("piece material at rest", count, Mode.AtRest),
+            ("effect on, shared     ", count, Mode.Shared), ("effect on, own values ", count, Mode.Distinct),
+        };
+        foreach (var (label, sprites, mode) in cases)
         {
             var result = Measure(sprites, frames, mode);
             if (result is null)
@@ -36,13 +43,13 @@ internal static class SpriteBench
                 Console.Error.WriteLine("bench-sprites: the window could not be opened (set DISPLAY or run under Xvfb)");
                 return 1;
             }
-            var (median, p95, flushes) = result.Value;
-            Console.WriteLine($"  {label}: median {median:F2} ms = {median / BudgetMs:F2} of the 16.7 ms budget, p95 {p95:F2} ms, {flushes} batch flushes a frame");
+            var (median, p95, flushes, switches) = result.Value;
+            Console.WriteLine($"  {label}: median {median:F2} ms = {median / BudgetMs:F2} of the 16.7 ms budget, p95 {p95:F2} ms, {flushes} batch flushes and {switches} shader changes a frame");
         }
         return 0;
     }
 
-    private static (double Median, double P95, int FlushesPerFrame)? Measure(int count, int frames, Mode mode)
+    private static (double Median, double P95, int FlushesPerFrame, int SwitchesPerFrame)? Measure(int count, int frames, Mode mode)
     {
         using var world = new World(new WorldOptions { Seed = 1 });
         world.MakeCurrent();
@@ -51,7 +58,7 @@ internal static class SpriteBench
         if (host is null) return null;
         world.LoadScene("bench");
         for (int i = 0; i < 30; i++) host.RunFrame();
-        int flushesBefore = host.MaterialFlushes;
+        int flushesBefore = host.MaterialFlushes, switchesBefore = host.ShaderSwitches;
         var times = new double[frames];
         var clock = new Stopwatch();
         for (int i = 0; i < frames; i++)
@@ -61,7 +68,7 @@ internal static class SpriteBench
             times[i] = clock.Elapsed.TotalMilliseconds;
         }
         Array.Sort(times);
-        return (times[frames / 2], times[(int)(frames * 0.95)], (host.MaterialFlushes - flushesBefore) / frames);
+        return (times[frames / 2], times[(int)(frames * 0.95)], (host.MaterialFlushes - flushesBefore) / frames, (host.ShaderSwitches - switchesBefore) / frames);
     }
 
     private static void Build(World world, int count, Mode mode)
@@ -82,7 +89,7 @@ internal static class SpriteBench
             if (mode != Mode.Plain)
             {
                 r.Material = new Material(Material.SpriteWaveGradient);
-                Showcase.ShowcaseScene.SetEffectOn(r.Material);
+                if (mode != Mode.AtRest) Showcase.ShowcaseScene.SetEffectOn(r.Material);
                 if (mode == Mode.Distinct) r.Material.SetFloat("_WaveX", i * 1e-4f);
             }
             o.AddComponent<Drift>().Speed = (float)(random.NextDouble() * 0.6 + 0.2);
@@ -92,6 +99,7 @@ internal static class SpriteBench
     private enum Mode
     {
         Plain,
+        AtRest,
         Shared,
         Distinct,
     }

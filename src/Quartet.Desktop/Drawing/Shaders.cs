@@ -122,7 +122,7 @@ internal sealed class Shaders : IDisposable
     /// <summary>How many times the batch was flushed for changed material values (the benchmark reads it).</summary>
     public int UniformFlushes { get; private set; }
 
-    /// <summary>How many times the wave-gradient program changed between two sprites (the benchmark reads it).</summary>
+    /// <summary>How many times the sprite shader changed (into, out of or between wave-gradient variants; the benchmark reads it).</summary>
     public int ProgramSwitches { get; private set; }
 
     public static Shaders Load(Log log)
@@ -189,7 +189,7 @@ internal sealed class Shaders : IDisposable
         var program = Program(variant);
         if (!ReferenceEquals(program, current))
         {
-            if (current is not null) ProgramSwitches++;
+            ProgramSwitches++;
             Raylib.BeginShaderMode(program.Shader);
             program.SetTime(time);
             current = program;
@@ -207,6 +207,7 @@ internal sealed class Shaders : IDisposable
     public void End()
     {
         if (current is null) return;
+        ProgramSwitches++;
         Raylib.EndShaderMode();
         current = null;
     }
