@@ -21,13 +21,38 @@ internal sealed class Shaders : IDisposable
     /// <summary>Variant flags; 0 is a material at rest.</summary>
     public const int Wave = 1, Gradient = 2, Boost = 4, Full = Wave | Gradient | Boost;
 
+    /// <summary>Raylib's sprite vertex shader, plus the sprite's own coordinates found once per corner from its atlas slot.</summary>
+    private const string WaveGradientVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec2 spriteUV;
+        flat out vec2 slotOrigin;
+        uniform mat4 mvp;
+        uniform vec4 uSlot;
+        uniform vec2 uImage;
+
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            slotOrigin = floor(vertexTexCoord / uSlot.xy) * uSlot.xy + uSlot.zw;
+            spriteUV = (vertexTexCoord - slotOrigin) / uImage;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private const string WaveGradientSource = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in vec2 spriteUV;
+        flat in vec2 slotOrigin;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform float uTime;
-        uniform vec4 uSlot;
         uniform vec2 uImage;
         uniform float _WaveAmount;
         uniform float _WaveSpeed;
@@ -46,17 +71,17 @@ internal sealed class Shaders : IDisposable
         void main()
         {
             // The sprite's own coordinates (0 … 1 over its image) inside its slot of the texture.
-            vec2 origin = floor(fragTexCoord / uSlot.xy) * uSlot.xy + uSlot.zw;
-            vec2 uv = (fragTexCoord - origin) / uImage;
-            bool outside = false;
+            vec2 uv = spriteUV;
         #ifdef WAVE
             vec2 d = uv - vec2(0.5 + _WaveX, 0.5 - _WaveY);
             float dist = length(d);
             vec2 dir = dist > 1e-5 ? d / dist : vec2(0.0);
             uv += dir * sin(dist * _WaveAmount - uTime * _WaveSpeed) * (_WaveStrength / 500.0);
-            outside = uv.x < 0.0 || uv.y < 0.0 || uv.x > 1.0 || uv.y > 1.0;
+            bool outside = uv.x < 0.0 || uv.y < 0.0 || uv.x > 1.0 || uv.y > 1.0;
+            vec4 color = outside ? vec4(0.0) : texture(texture0, slotOrigin + uv * uImage) * colDiffuse * fragColor;
+        #else
+            vec4 color = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
         #endif
-            vec4 color = outside ? vec4(0.0) : texture(texture0, origin + uv * uImage) * colDiffuse * fragColor;
         #ifdef GRADIENT
             float gx = clamp(uv.x, 1e-5, 1.0);
             float gy = clamp(1.0 - uv.y, 1e-5, 1.0);
@@ -256,25 +281,30 @@ internal sealed class Shaders : IDisposable
                 + ((flags & Wave) != 0 ? "#define WAVE\n" : "")
                 + ((flags & Gradient) != 0 ? "#define GRADIENT\n" : "")
                 + ((flags & Boost) != 0 ? "#define BOOST\n" : "");
-            return new Variant(Raylib.LoadShaderFromMemory(null, defines + WaveGradientSource));
+            return new Variant(Raylib.LoadShaderFromMemory(WaveGradientVertexSource, defines + WaveGradientSource));
         }
 
         public void SetTime(float time) => Raylib.SetShaderValue(Shader, timeLocation, time, ShaderUniformDataType.Float);
 
         public bool Holds(float[] values) => haveUploaded && values.AsSpan().SequenceEqual(uploaded);
 
+        /// <summary>Sets the uniforms whose values differ from what the program holds (all of them the first time).</summary>
         public void Upload(float[] values)
         {
-            if (Holds(values)) return;
             for (int i = 0; i < FloatNames.Length; i++)
-                Raylib.SetShaderValue(Shader, floatLocations[i], values[i], ShaderUniformDataType.Float);
+                if (!haveUploaded || values[i] != uploaded[i])
+                    Raylib.SetShaderValue(Shader, floatLocations[i], values[i], ShaderUniformDataType.Float);
             for (int i = 0; i < ColorNames.Length; i++)
-                Raylib.SetShaderValue(Shader, colorLocations[i], values.AsSpan(ColorStart + 4 * i, 4), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(Shader, slotLocation, values.AsSpan(LayoutStart, 4), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(Shader, imageLocation, values.AsSpan(LayoutStart + 4, 2), ShaderUniformDataType.Vec2);
+                if (Changed(values, ColorStart + 4 * i, 4))
+                    Raylib.SetShaderValue(Shader, colorLocations[i], values.AsSpan(ColorStart + 4 * i, 4), ShaderUniformDataType.Vec4);
+            if (Changed(values, LayoutStart, 4)) Raylib.SetShaderValue(Shader, slotLocation, values.AsSpan(LayoutStart, 4), ShaderUniformDataType.Vec4);
+            if (Changed(values, LayoutStart + 4, 2)) Raylib.SetShaderValue(Shader, imageLocation, values.AsSpan(LayoutStart + 4, 2), ShaderUniformDataType.Vec2);
             values.CopyTo(uploaded, 0);
             haveUploaded = true;
         }
+
+        private bool Changed(float[] values, int start, int count) =>
+            !haveUploaded || !values.AsSpan(start, count).SequenceEqual(uploaded.AsSpan(start, count));
 
         public void Dispose() => Raylib.UnloadShader(Shader);
     }
