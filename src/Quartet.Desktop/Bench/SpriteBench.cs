@@ -89,7 +89,7 @@ internal static class SpriteBench
             if (mode != Mode.Plain)
             {
                 r.Material = new Material(Material.SpriteWaveGradient);
-                if (mode != Mode.AtRest) Showcase.ShowcaseScene.SetEffectOn(r.Material);
+                if (mode != Mode.AtRest) Quartet.Game.board.pieceController.SetEffectOn(r.Material);
                 if (mode == Mode.Distinct) r.Material.SetFloat("_WaveX", i * 1e-4f);
             }
             o.AddComponent<Drift>().Speed = (float)(random.NextDouble() * 0.6 + 0.2);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quartet.Game.board;
 using Quartet.Platform;
 using Color = Quartet.Platform.Color;
 
@@ -26,7 +27,7 @@ public static class ShowcaseScene
         var picture = Pictures.Macaron("showcase-picture", 144);
         Picture(world, "plain", picture, -1.875f, null);
         Picture(world, "twin", picture, 0, m => { });
-        Picture(world, "effect", picture, 1.875f, SetEffectOn);
+        Picture(world, "effect", picture, 1.875f, pieceController.SetEffectOn);
 
         for (int side = -1; side <= 1; side += 2)
         {
@@ -65,23 +66,6 @@ public static class ShowcaseScene
         hint.AddComponent(new TextLabel { Text = "tap the tile", FontSize = 0.3f, Color = Color.Hex("#7A6A8C") });
 
         Widgets.Build(world);
-    }
-
-    /// <summary>The selection effect's values, as a selected puzzle piece has them.</summary>
-    public static void SetEffectOn(Material m)
-    {
-        m.SetFloat("_WaveAmount", 20);
-        m.SetFloat("_WaveSpeed", 8);
-        m.SetFloat("_WaveStrength", 8);
-        m.SetFloat("_WaveX", 0);
-        m.SetFloat("_WaveY", 0);
-        m.SetFloat("_GradBlend", 0.4f);
-        m.SetColor("_GradTopLeftCol", Color.White);
-        m.SetColor("_GradTopRightCol", Color.White);
-        m.SetColor("_GradBotLeftCol", new Color(1, 235 / 255f, 4 / 255f, 1));
-        m.SetColor("_GradBotRightCol", new Color(1, 235 / 255f, 4 / 255f, 1));
-        m.SetFloat("_GradBoostX", 1);
-        m.SetFloat("_GradBoostY", 1);
     }
 
     private static void Picture(World world, string name, Sprite sprite, float x, Action<Material>? material)

@@ -11,7 +11,18 @@ public sealed partial class pieceController
     /// <summary>The selection look: the piece waves and carries a white-to-yellow gradient.</summary>
     public void enableEffect()
     {
-        if (PieceMaterial is not { } m) return;
+        if (PieceMaterial is { } m) SetEffectOn(m);
+    }
+
+    /// <summary>The plain look: no wave, no gradient.</summary>
+    public void disableEffect()
+    {
+        if (PieceMaterial is { } m) SetEffectOff(m);
+    }
+
+    /// <summary>Sets a material to the selected piece's effect values, in the order the effect lists them.</summary>
+    public static void SetEffectOn(Material m)
+    {
         m.SetFloat("_WaveAmount", 20);
         m.SetFloat("_WaveSpeed", 8);
         m.SetFloat("_WaveStrength", 8);
@@ -26,10 +37,9 @@ public sealed partial class pieceController
         m.SetFloat("_GradBoostY", 1);
     }
 
-    /// <summary>The plain look: no wave, no gradient.</summary>
-    public void disableEffect()
+    /// <summary>Turns a material's wave and gradient off; the gradient colours and boosts stay as they were.</summary>
+    public static void SetEffectOff(Material m)
     {
-        if (PieceMaterial is not { } m) return;
         m.SetFloat("_WaveAmount", 0);
         m.SetFloat("_WaveSpeed", 0);
         m.SetFloat("_WaveStrength", 0);

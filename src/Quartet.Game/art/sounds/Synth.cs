@@ -16,30 +16,34 @@ internal static class Synth
     /// </summary>
     public static void Bell(float[] buffer, float start, float frequency, float length, float gain, float decay, float attack = 0.004f, bool wrap = false, float brightness = 0.35f)
     {
-        int first = (int)(start * SampleRate);
         int count = (int)(length * SampleRate);
-        for (int i = 0; i < count; i++)
+        Add(buffer, start, count, wrap, (i, t) =>
         {
-            int at = first + i;
-            if (at >= buffer.Length)
-            {
-                if (!wrap) break;
-                at %= buffer.Length;
-            }
-            float t = i / (float)SampleRate;
             float env = MathF.Min(1, t / attack) * MathF.Exp(-t * decay);
             float ph = 2 * MathF.PI * frequency * t;
             float s = MathF.Sin(ph) + brightness * MathF.Sin(2 * ph) * MathF.Exp(-t * decay) + 0.12f * MathF.Sin(3.01f * ph) * MathF.Exp(-t * decay * 2);
             float fade = i > count - 256 ? (count - i) / 256f : 1;
-            buffer[at] += gain * env * fade * s;
-        }
+            return gain * env * fade * s;
+        });
     }
 
     /// <summary>Adds a soft, rounded tone (sine with a touch of its octave), for pads and bass.</summary>
-    public static void Soft(float[] buffer, float start, float frequency, float length, float gain, float attack, float release, bool wrap = false)
+    public static void Soft(float[] buffer, float start, float frequency, float length, float gain, float attack, float release, bool wrap = false) =>
+        Add(buffer, start, (int)(length * SampleRate), wrap, (_, t) =>
+        {
+            float env = MathF.Min(1, t / attack) * MathF.Min(1, (length - t) / release);
+            float ph = 2 * MathF.PI * frequency * t;
+            return gain * env * (MathF.Sin(ph) + 0.18f * MathF.Sin(2 * ph));
+        });
+
+    /// <summary>
+    /// Mixes <paramref name="count"/> samples of a voice into the buffer from <paramref name="start"/>
+    /// seconds on; the voice gets the sample's index and its time in seconds. With <paramref name="wrap"/>
+    /// what runs past the end continues from the start (for loops), else it is cut.
+    /// </summary>
+    private static void Add(float[] buffer, float start, int count, bool wrap, Func<int, float, float> voice)
     {
         int first = (int)(start * SampleRate);
-        int count = (int)(length * SampleRate);
         for (int i = 0; i < count; i++)
         {
             int at = first + i;
@@ -48,10 +52,7 @@ internal static class Synth
                 if (!wrap) break;
                 at %= buffer.Length;
             }
-            float t = i / (float)SampleRate;
-            float env = MathF.Min(1, t / attack) * MathF.Min(1, (length - t) / release);
-            float ph = 2 * MathF.PI * frequency * t;
-            buffer[at] += gain * env * (MathF.Sin(ph) + 0.18f * MathF.Sin(2 * ph));
+            buffer[at] += voice(i, i / (float)SampleRate);
         }
     }
 
