@@ -72,9 +72,12 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
     /// <summary>Runs frames until the window closes or the asked number of frames is drawn; the exit code.</summary>
     public int Run()
     {
+        var probe = options.BenchReport is { } report ? new Bench.FrameProbe(report, options.BenchWarmup, options.BenchFrames) : null;
         while (!Raylib.WindowShouldClose())
         {
+            probe?.BeginFrame(framesDrawn);
             RunFrame();
+            if (probe?.EndFrame(framesDrawn) == true) return 0;
             if (options.Frames is { } n && framesDrawn >= n) return screenshotFailed ? 1 : 0;
         }
         return 0;

@@ -29,6 +29,13 @@ public sealed record LaunchOptions
     /// <summary>Draws as fast as possible instead of at 60 frames per second (the benchmark).</summary>
     public bool Unthrottled { get; init; }
 
+    /// <summary>For <c>bench-frames</c>: measure this many frames after a warm-up and write the report here, then exit.</summary>
+    public string? BenchReport { get; init; }
+
+    public int BenchWarmup { get; init; } = 120;
+
+    public int BenchFrames { get; init; } = 300;
+
     /// <summary>True for a run that stops by itself: every frame adds exactly 1/60 s, so the result is repeatable.</summary>
     public bool FixedFrameTime => Frames is not null;
 }
