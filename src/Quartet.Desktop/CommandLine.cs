@@ -58,6 +58,8 @@ public static class CommandLine
         var benchFrames = new Option<int>("--bench-frames") { Hidden = true, DefaultValueFactory = _ => 300 };
         var benchWarmup = new Option<int>("--bench-warmup") { Hidden = true, DefaultValueFactory = _ => 120 };
         var unthrottled = new Option<bool>("--unthrottled") { Hidden = true };
+        var msaa = new Option<bool>("--msaa") { Hidden = true, Description = "4x multisampling and plain shapes instead of shapes with smooth edges of their own." };
+        var everyFrame = new Option<bool>("--no-idle-frames") { Hidden = true, Description = "Draw every frame, also those that look like the last one." };
 
         screenshot.Validators.Add(r =>
         {
@@ -73,7 +75,7 @@ public static class CommandLine
         var root = new RootCommand("Quartet: a picture-assembly puzzle in a window.")
         {
             scene, seed, dataDir, screenshot, frames, size, fullscreen, logConsole, autoplay,
-            benchReport, benchFrames, benchWarmup, unthrottled,
+            benchReport, benchFrames, benchWarmup, unthrottled, everyFrame, msaa,
         };
         root.SetAction(r =>
         {
@@ -94,6 +96,8 @@ public static class CommandLine
                 BenchFrames = Math.Max(10, r.GetValue(benchFrames)),
                 BenchWarmup = Math.Max(0, r.GetValue(benchWarmup)),
                 Unthrottled = r.GetValue(unthrottled),
+                IdleFrames = !r.GetValue(everyFrame),
+                Multisampled = r.GetValue(msaa),
             };
             return GameLauncher.Run(options);
         });

@@ -23,7 +23,10 @@ internal static class FrameBench
     /// <summary>The drawing variants, each the command-line switches that select it.</summary>
     internal static readonly (string Name, string[] Args)[] Variants =
     {
-        ("as built", []),
+        ("before", ["--no-idle-frames", "--msaa"]),
+        ("idle frames", ["--msaa"]),
+        ("smooth shapes", ["--no-idle-frames"]),
+        ("both", []),
     };
 
     public static Command Command()
@@ -60,6 +63,12 @@ internal static class FrameBench
     /// <summary>Runs the program once with a fresh data folder and reads its report; null (with the reason printed) when it failed.</summary>
     private static FrameReport? RunOnce(string[] args, int frames)
     {
+        // The software renderer now and then ends a run with a crash of its own; one retry is enough.
+        return TryRun(args, frames, lastTry: false) ?? TryRun(args, frames, lastTry: true);
+    }
+
+    private static FrameReport? TryRun(string[] args, int frames, bool lastTry)
+    {
         string folder = Path.Combine(Path.GetTempPath(), $"quartet-bench-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(folder);
         string report = Path.Combine(folder, "report.json");
@@ -75,12 +84,12 @@ internal static class FrameBench
             var errors = process.StandardError.ReadToEndAsync();
             _ = process.StandardOutput.ReadToEndAsync();
             if (!process.WaitForExit(TimeSpan.FromMinutes(3))) process.Kill();
-            if (process.ExitCode != 0 || !File.Exists(report))
+            if (File.Exists(report)) return JsonSerializer.Deserialize<FrameReport>(File.ReadAllText(report));
+            if (lastTry || process.ExitCode == 0)
             {
                 Console.Error.WriteLine($"bench-frames: the run {string.Join(' ', args)} failed (exit {process.ExitCode}): {errors.Result.Trim()}");
-                return null;
             }
-            return JsonSerializer.Deserialize<FrameReport>(File.ReadAllText(report));
+            return null;
         }
         finally
         {
