@@ -45,5 +45,7 @@ public static class QuartetGame
         board.pieceController.ResetStatics();
         DijkstraShortestPath.Dijkstra.ResetStatics();
         Tutorial1.ResetStatics();
+        battle.TarnGameManager.ResetStatics();
+        battle.EventManager.ResetStatics();
     }
 }
