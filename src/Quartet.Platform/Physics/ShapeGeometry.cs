@@ -27,17 +27,17 @@ internal readonly record struct ShapeGeometry(ShapeKind Kind, Vector3 HalfExtent
             case ShapeKind.Sphere:
                 return MathF.Max(0, Vector3.Distance(point, position) - g.Radius);
             case ShapeKind.Capsule:
-            {
-                var axis = Vector3.Transform(Vector3.UnitY, PhysicsWorld.ToNumerics(body.Orientation));
-                float t = Math.Clamp(Vector3.Dot(point - position, axis), -g.HalfSegment, g.HalfSegment);
-                return MathF.Max(0, Vector3.Distance(point, position + axis * t) - g.Radius);
-            }
+                {
+                    var axis = Vector3.Transform(Vector3.UnitY, PhysicsWorld.ToNumerics(body.Orientation));
+                    float t = Math.Clamp(Vector3.Dot(point - position, axis), -g.HalfSegment, g.HalfSegment);
+                    return MathF.Max(0, Vector3.Distance(point, position + axis * t) - g.Radius);
+                }
             default:
-            {
-                var local = Vector3.Transform(point - position, Quaternion.Conjugate(PhysicsWorld.ToNumerics(body.Orientation)));
-                var outside = Vector3.Max(Vector3.Abs(local) - g.HalfExtents, Vector3.Zero);
-                return outside.Length();
-            }
+                {
+                    var local = Vector3.Transform(point - position, Quaternion.Conjugate(PhysicsWorld.ToNumerics(body.Orientation)));
+                    var outside = Vector3.Max(Vector3.Abs(local) - g.HalfExtents, Vector3.Zero);
+                    return outside.Length();
+                }
         }
     }
 }
