@@ -15,7 +15,7 @@ public sealed partial class World
     /// <item>navigation: agents re-route where obstacles changed, advance along their routes and get their
     /// remaining distance and desired velocity (read by the next frame hooks); agents that move their own
     /// object move it here, those driven by a character motor are moved by it in the frame hooks;</item>
-    /// <item>physics steps and trigger entries;</item>
+    /// <item>physics: fixed steps of <see cref="PhysicsWorld.FixedDeltaTime"/>, each followed by its trigger entries;</item>
     /// <item>audio scheduling (delayed plays that are due);</item>
     /// <item>end-of-frame destruction.</item>
     /// </list>
