@@ -26,6 +26,7 @@ public static class QuartetGame
         world.Scenes.Add(OsSetup.Name, OsSetup.Build);
         world.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
         world.Scenes.Add(TutorialScene.Name, TutorialScene.Build);
+        world.Scenes.Add(StatsScene.Name, StatsScene.Build);
     }
 
     /// <summary>
@@ -44,5 +45,7 @@ public static class QuartetGame
         board.pieceController.ResetStatics();
         DijkstraShortestPath.Dijkstra.ResetStatics();
         Tutorial1.ResetStatics();
+        battle.TarnGameManager.ResetStatics();
+        battle.EventManager.ResetStatics();
     }
 }
