@@ -117,14 +117,14 @@ internal static class Icons
         Look.RoundedRect(new Rectangle(c.X - 0.13f * s, c.Y + 0.25f * s, 0.26f * s, 0.08f * s), 0.03f * s, ink);
         Look.RoundedRect(new Rectangle(c.X - 0.10f * s, c.Y + 0.36f * s, 0.20f * s, 0.08f * s), 0.03f * s, ink);
         // A glint on the glass.
-        Raylib.DrawRing(P(c, s, 0, -0.12f), 0.14f * s, 0.19f * s, 200, 250, 8, face);
+        Look.Ring(P(c, s, 0, -0.12f), 0.14f * s, 0.19f * s, 200, 250, face);
     }
 
     private static void Undo(Vector2 c, float s, RColor ink)
     {
         // A hook bending back from the bottom round the right to the top, and the arrowhead pointing left.
         var centre = P(c, s, 0.06f, 0.04f);
-        Raylib.DrawRing(centre, 0.19f * s, 0.31f * s, 270, 470, 32, ink);
+        Look.Ring(centre, 0.19f * s, 0.31f * s, 270, 470, ink);
         Look.Triangle(P(c, s, -0.30f, -0.21f), P(c, s, 0.08f, -0.45f), P(c, s, 0.08f, 0.03f), ink);
     }
 

@@ -56,7 +56,7 @@ public static class DrawFingerprint
             if (hasher is null) continue;
             h.Add(c.Order);
             hasher(c, h);
-            if (c is ParticleEffect { IsAlive: true }) h.Live = true;
+            if (c is ParticleEffect { IsAlive: true } or ParticleEffect3D { IsPlaying: true }) h.Live = true;
         }
     }
 
@@ -82,7 +82,7 @@ public static class DrawFingerprint
         return Expression.Lambda<Action<Component, Hasher>>(Expression.Block([typed], body), component, hasher).Compile();
     }
 
-    private static readonly Type[] Direct = { typeof(bool), typeof(int), typeof(long), typeof(float), typeof(double), typeof(string), typeof(Vector2), typeof(Vector3), typeof(Vector4), typeof(Quaternion), typeof(Color), typeof(Sprite), typeof(Material) };
+    private static readonly Type[] Direct = { typeof(bool), typeof(int), typeof(long), typeof(float), typeof(double), typeof(string), typeof(Vector2), typeof(Vector3), typeof(Vector4), typeof(Quaternion), typeof(Color), typeof(Sprite), typeof(Material), typeof(Mesh) };
 
     private static Expression AddValue(ParameterExpression hasher, Expression value, Type type)
     {
@@ -141,6 +141,12 @@ public static class DrawFingerprint
             if (s is not null) Add(s.IsReleased);
         }
 
+        public void Add(Mesh? m)
+        {
+            AddReference(m);
+            if (m is not null) Add(m.IsReleased);
+        }
+
         public void Add(Material? m)
         {
             AddReference(m);
@@ -159,11 +165,16 @@ public static class DrawFingerprint
             foreach (var item in a) AddObject(item);
         }
 
-        /// <summary>Another object: by identity, and a collection by its count too.</summary>
+        /// <summary>
+        /// Another object: by identity; a collection (particles, parameters, lists of anything) by
+        /// what it holds too, so that things that move inside a list (3-D particles) are seen.
+        /// </summary>
         public void AddReference(object? o)
         {
             Add(o is null ? 0 : RuntimeHelpers.GetHashCode(o));
-            if (o is ICollection collection) Add(collection.Count);
+            if (o is not ICollection collection) return;
+            Add(collection.Count);
+            foreach (var item in collection) AddObject(item);
         }
 
         private void AddObject(object? o)
@@ -174,6 +185,9 @@ public static class DrawFingerprint
                 case float f: Add(f); break;
                 case string s: Add(s); break;
                 case null: Add(0); break;
+                case Sprite sprite: Add(sprite); break;
+                case Material material: Add(material); break;
+                case Mesh mesh: AddReference(mesh); Add(mesh.IsReleased); break;
                 case ValueType v: Add(v.GetHashCode()); break;
                 default: AddReference(o); break;
             }

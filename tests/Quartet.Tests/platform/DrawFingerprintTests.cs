@@ -129,6 +129,15 @@ public class DrawFingerprintTests
         Assert.True(DrawFingerprint.Compute(f.World).Live);
         f.Host.StepSeconds(3);
         Assert.False(DrawFingerprint.Compute(f.World).Live);
+
+        // Particles that fly on after their effect stopped change it through the list that holds them.
+        var sparks = f.World.CreateObject("sparks").AddComponent(new ParticleEffect3D { Lifetime = 2, Duration = 0.05f });
+        f.Host.StepSeconds(0.2f);
+        Assert.False(sparks.IsPlaying);
+        Assert.NotEmpty(sparks.Particles);
+        ulong flying = f.Hash;
+        f.Host.Step();
+        Assert.NotEqual(flying, f.Hash);
     }
 
     [Collection("GameState")]
