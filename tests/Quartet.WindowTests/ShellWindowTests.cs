@@ -45,6 +45,32 @@ public sealed class ShellWindowTests(DisplayFixture display) : IDisposable
         Assert.Equal(0, Stored(settingsFile)!["sound"]);
     }
 
+    [SkippableFact]
+    public void The_mute_key_turns_both_stored_switches_off_and_the_toggles_show_it()
+    {
+        display.SkipUnlessAvailable();
+        Skip.If(Tools.Find("xdotool") is null, "xdotool is not installed (apt-get install xdotool)");
+        Skip.IfNot(display.IsVirtual, "keys are only sent to a virtual display of the tests' own");
+        var settingsFile = Path.Combine(dataDir, "settings.json");
+        var shotPath = ScreenPath("shell-mute-key");
+
+        using var program = QuartetProgram.Start(display.Display, Args("--frames", "300", "--screenshot", shotPath));
+        Assert.NotNull(program.WaitForLine("social: app activation sent", TimeSpan.FromSeconds(30)));
+        Xdotool.Run(display.Display!, "windowfocus", "--sync", Xdotool.WindowOf(display.Display!, program.Id));
+        Xdotool.Run(display.Display!, "key", "m");
+        Assert.NotNull(program.WaitForLine("sound muted (M)", TimeSpan.FromSeconds(10)));
+        Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(30)));
+
+        var stored = Stored(settingsFile)!;
+        Assert.Equal((0, 0), (stored["sound"], stored["music"]));
+        var shot = new Screenshot(shotPath);
+        foreach (int x in new[] { SoundX, MusicX })
+        {
+            var pixel = shot[x - 30, TogglesY + 28];
+            Assert.True(Screenshot.Distance(pixel, Off) < Screenshot.Distance(pixel, On), $"the toggle at x {x} does not show off: {pixel}");
+        }
+    }
+
     private string[] Args(params string[] more) =>
         new[] { "--seed", "7", "--data-dir", dataDir, "--log-console" }.Concat(more).ToArray();
 
