@@ -71,6 +71,36 @@ public sealed class ShellWindowTests(DisplayFixture display) : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void A_data_folder_that_cannot_be_written_is_told_once_on_stderr_and_noticed_on_the_start_screen()
+    {
+        display.SkipUnlessAvailable();
+        Directory.CreateDirectory(dataDir);
+        var file = Path.Combine(dataDir, "not-a-folder");
+        File.WriteAllText(file, "");
+        var normalPath = ScreenPath("shell-saved");
+        var unsavedPath = ScreenPath("shell-unsaved-notice");
+
+        var normal = QuartetProgram.Run(display.Display, Args("--frames", "90", "--screenshot", normalPath));
+        var unsaved = QuartetProgram.Run(display.Display, "--seed", "7", "--data-dir", file, "--frames", "90", "--screenshot", unsavedPath);
+
+        Assert.True(normal.ExitCode == 0, normal.Errors);
+        Assert.True(unsaved.ExitCode == 0, $"exit code {unsaved.ExitCode}\n{unsaved.Errors}");
+        Assert.DoesNotContain("progress will not be saved", normal.Errors);
+        var line = Assert.Single(unsaved.Errors.Split('\n'), l => l.Contains("progress will not be saved", StringComparison.Ordinal));
+        Assert.StartsWith($"progress will not be saved: {file} is a file, not a folder", line);
+        var (a, b) = (new Screenshot(normalPath), new Screenshot(unsavedPath));
+        int differing = 0;
+        for (int y = 0; y < 960; y++)
+            for (int x = 0; x < 540; x += 2)
+                if (Screenshot.Distance(a[x, y], b[x, y]) > 40)
+                {
+                    differing++;
+                    Assert.InRange(y, 905, 947); // only the notice's line differs
+                }
+        Assert.InRange(differing, 100, 4000);
+    }
+
     private string[] Args(params string[] more) =>
         new[] { "--seed", "7", "--data-dir", dataDir, "--log-console" }.Concat(more).ToArray();
 
