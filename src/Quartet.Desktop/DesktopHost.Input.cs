@@ -66,7 +66,7 @@ public sealed partial class DesktopHost
     /// <summary>The mouse (a click is a tap) and the keyboard into the World's input, in canvas pixels.</summary>
     private void FeedInput()
     {
-        var box = Letterbox.Width > 0 ? Letterbox : Drawing.Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), World.Canvas);
+        var box = Letterbox.Width > 0 ? Letterbox : Quartet.Platform.Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), World.Canvas);
         Vector2 canvas = box.ToCanvas(Raylib.GetMousePosition());
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) pressBeganInside = box.ContainsCanvas(canvas, World.Canvas);
@@ -81,6 +81,12 @@ public sealed partial class DesktopHost
         Press(KeyboardKey.Left, Key.Left);
         Press(KeyboardKey.Right, Key.Right);
         Press(KeyboardKey.Delete, Key.Delete);
+        Press(KeyboardKey.Up, Key.Up);
+        Press(KeyboardKey.Down, Key.Down);
+        Press(KeyboardKey.Space, Key.Space);
+        Press(KeyboardKey.H, Key.H);
+        Press(KeyboardKey.Z, Key.Z);
+        World.Input.ControlHeld = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
     }
 
     private void Press(KeyboardKey key, Key as_)
