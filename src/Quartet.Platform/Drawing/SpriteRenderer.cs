@@ -39,6 +39,7 @@ public sealed class SpriteRenderer : Component
     /// <summary>
     /// Only the part of the shape inside this rectangle is drawn (a bar's fill inside its track). It is
     /// given in the local units of the object's parent, (X, Y) its lower-left corner; null draws it all.
+    /// The desktop clips shapes drawn without a sprite (tiles and bars).
     /// </summary>
     public Rect? Clip { get; set; }
 
