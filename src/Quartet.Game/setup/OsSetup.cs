@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quartet.Game.assist;
 using Quartet.Game.shell;
 using Quartet.Platform;
 
@@ -35,6 +36,10 @@ internal static class OsSetup
         var howTo = ShellLook.AddButton(world, canvas, "HowToPlayButton", "How to play", "help", Rect.Centred(270, 712, 320, 84), ShellLook.Periwinkle, 32);
         if (tutorial) howTo.OnClick += () => ShellNavigation.ClickAndLoad(world, TutorialScene);
         else howTo.SceneObject.SetActive(false);
+
+        var stats = ShellLook.AddButton(world, canvas, "StatsButton", "", "stats", new Rect(432, 28, 84, 84), ShellLook.Periwinkle);
+        stats.OnClick += () => ShellNavigation.ClickAndLoad(world, StatsScene.Name);
+        world.CreateObject(nameof(ButtonFocus)).AddComponent(new ButtonFocus { first = play });
 
         ShellLook.AddSwitchToggle(world, canvas, "SoundToggle", "sound", Rect.Centred(SoundToggleCentre.X, SoundToggleCentre.Y, 92, 92), music: false);
         ShellLook.AddSwitchToggle(world, canvas, "MusicToggle", "music", Rect.Centred(MusicToggleCentre.X, MusicToggleCentre.Y, 92, 92), music: true);
