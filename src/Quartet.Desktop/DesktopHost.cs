@@ -62,13 +62,21 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
     /// <summary>Opens the window, or returns null when there is no display to open it on.</summary>
     public static DesktopHost? TryOpen(World world, LaunchOptions options)
     {
-        if (!DisplayProbe.CanOpenWindow()) return null;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Shapes smooth their own edges; multisampling only for the comparison in bench-frames.
-        Look.Multisampled = options.Multisampled;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Multisampled ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady()) return null;
+        // The probe's connection stays open until the window has its own (see DisplayProbe).
+        using (var probe = DisplayProbe.Open())
+        {
+            if (!probe.CanOpenWindow) return null;
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // Shapes smooth their own edges; multisampling only for the comparison in bench-frames.
+            Look.Multisampled = options.Multisampled;
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Multisampled ? ConfigFlags.Msaa4xHint : 0));
+            Raylib.InitWindow(options.Width, options.Height, Title);
+        }
+        if (!Raylib.IsWindowReady() || Raylib.GetScreenWidth() <= 0 || Raylib.GetScreenHeight() <= 0)
+        {
+            world.Log.Error("the window could not be opened on this display");
+            return null;
+        }
         Raylib.SetWindowMinSize(90, 160);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Unthrottled ? 0 : FramesPerSecond);
@@ -77,12 +85,20 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         return new DesktopHost(world, options);
     }
 
+    /// <summary>Set (from any thread) to the name of a stop signal: the loop ends before its next frame and the window closes.</summary>
+    public volatile string? StopRequested;
+
     /// <summary>Runs frames until the window closes or the asked number of frames is drawn; the exit code.</summary>
     public int Run()
     {
         var probe = options.BenchReport is { } report ? new Bench.FrameProbe(report, options.BenchWarmup, options.BenchFrames) : null;
         while (!Raylib.WindowShouldClose())
         {
+            if (StopRequested is { } signal)
+            {
+                World.Log.Info($"{signal}: closing the window");
+                return 0;
+            }
             probe?.BeginFrame(framesDrawn);
             RunFrame();
             if (probe?.EndFrame(framesDrawn) == true) return 0;
