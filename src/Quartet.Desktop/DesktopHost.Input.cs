@@ -91,9 +91,11 @@ public sealed partial class DesktopHost
         Press(KeyboardKey.Space, Key.Space);
         Press(KeyboardKey.H, Key.H);
         Press(KeyboardKey.Z, Key.Z);
-        // A quick shortcut can press and release Control between two frames: a press this frame counts as held.
+        // A quick shortcut can press and release Control between two frames, or press it in one frame and
+        // its letter in the next with Control let go before that frame: a press or a release this frame counts as held.
         World.Input.ControlHeld = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
-            || Pressed(KeyboardKey.LeftControl) || Pressed(KeyboardKey.RightControl);
+            || Pressed(KeyboardKey.LeftControl) || Pressed(KeyboardKey.RightControl)
+            || Raylib.IsKeyReleased(KeyboardKey.LeftControl) || Raylib.IsKeyReleased(KeyboardKey.RightControl);
     }
 
     private void Press(KeyboardKey key, Key as_)
