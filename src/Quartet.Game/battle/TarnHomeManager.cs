@@ -11,8 +11,6 @@ namespace Quartet.Game.battle;
 /// </summary>
 public sealed class TarnHomeManager : Component
 {
-    public const string PlaceBarsEvent = "PlaceBars";
-
     /// <summary>Height of the hit puff above the ground.</summary>
     public const float PoofHeight = 2;
 
@@ -25,7 +23,7 @@ public sealed class TarnHomeManager : Component
 
     private static bool MatchRunning => TarnGameManager.gameStarted && !TarnGameManager.isGameOver;
 
-    protected override void Awake() => EventManager.StartListening(PlaceBarsEvent, PlaceBars);
+    protected override void Awake() => EventManager.StartListening(BattleEvents.PlaceBars, PlaceBars);
 
     public void PlaceBars() => PrepareBars();
 
@@ -94,7 +92,7 @@ public sealed class TarnHomeManager : Component
     /// <summary>Releases the castle's own material copies (both looks and the flags), and stops listening for "PlaceBars".</summary>
     protected override void OnDestroy()
     {
-        EventManager.StopListening(PlaceBarsEvent, PlaceBars);
+        EventManager.StopListening(BattleEvents.PlaceBars, PlaceBars);
         Release(m_SRenderer);
         Release(m_Renderer);
         foreach (var flag in flags) Release(flag);

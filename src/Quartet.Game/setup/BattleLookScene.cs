@@ -116,7 +116,7 @@ public sealed class BattleLookDirector : Component
         {
             ready = true;
             TarnGameManager.gameStarted = true;
-            EventManager.TriggerEvent(TarnHomeManager.PlaceBarsEvent);
+            EventManager.TriggerEvent(BattleEvents.PlaceBars);
         }
         if (!TarnGameManager.gameStarted) return;
         int player = World.FindAllWithTag(BattleTags.PlayerCastle).Count, opponent = World.FindAllWithTag(BattleTags.OpponentCastle).Count;

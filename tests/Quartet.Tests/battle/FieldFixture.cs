@@ -48,7 +48,7 @@ internal sealed class FieldFixture : IDisposable
         TarnGameManager.maxCastleHitCount = castleHealth;
         TarnGameManager.gameStarted = true;
         TarnGameManager.isGameOver = false;
-        EventManager.TriggerEvent(TarnHomeManager.PlaceBarsEvent);
+        EventManager.TriggerEvent(BattleEvents.PlaceBars);
     }
 
     public void EndMatch(int winner)
