@@ -107,12 +107,16 @@ public abstract class Collider : Component
 
     protected internal override void OnDestroy() => Owner?.Detach(this);
 
-    /// <summary>Makes the body anew after a change of shape, motion or scale.</summary>
+    /// <summary>Makes the body anew after a change of shape, motion or scale (a dynamic body keeps its velocity).</summary>
     public void Rebuild()
     {
         if (Owner is not { } owner) return;
+        var velocity = Velocity;
+        var angularVelocity = AngularVelocity;
         owner.Detach(this);
         owner.Attach(this);
+        Velocity = velocity;
+        AngularVelocity = angularVelocity;
     }
 }
 
