@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quartet.Desktop.Showcase;
 using Quartet.Game.setup;
 using Quartet.Platform;
@@ -13,11 +14,18 @@ public static class GameLauncher
         var log = new Log { ToConsole = options.LogToConsole };
         log.OpenFile(Path.Combine(data, "quartet.log"));
         var settings = new JsonFileSettingsStore(Path.Combine(data, "settings.json"), log);
+        if (settings.SaveProblem is { } unsaved)
+        {
+            // The game still plays; the player hears of it once here and sees a notice on the start screen.
+            Console.Error.WriteLine($"progress will not be saved: {unsaved}");
+            log.Error($"progress will not be saved: {unsaved}");
+        }
         var world = new World(new WorldOptions { Seed = options.Seed, Settings = settings, Log = log, DataFolder = data });
         world.MakeCurrent();
         QuartetGame.Install(world);
         if (options.Autoplay) Quartet.Game.autoplay.AutoPlayer.Enable(world);
         if (!world.Scenes.Contains(ShowcaseScene.Name)) world.Scenes.Add(ShowcaseScene.Name, ShowcaseScene.Build);
+        if (!world.Scenes.Contains(BarsScene.Name)) world.Scenes.Add(BarsScene.Name, BarsScene.Build);
 
         string scene;
         if (options.Scene is { } asked)
@@ -42,6 +50,10 @@ public static class GameLauncher
                 return 1;
             }
             world.LoadScene(scene);
+            // A polite stop (a desktop logging out, Ctrl+C): finish the frame, close the window, exit 0.
+            // Every change is saved when it is made, so nothing is left to write.
+            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, host, "SIGTERM"));
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => Stop(c, host, "SIGINT"));
             return host.Run();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -55,5 +67,11 @@ public static class GameLauncher
         {
             world.Dispose();
         }
+    }
+
+    private static void Stop(PosixSignalContext context, DesktopHost host, string signal)
+    {
+        context.Cancel = true;
+        host.StopRequested = signal;
     }
 }
