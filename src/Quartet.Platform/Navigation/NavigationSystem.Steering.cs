@@ -122,12 +122,15 @@ public sealed partial class NavigationSystem
                 float distance = MathF.Sqrt(distanceSquared);
                 var towards = distance > 1e-5f ? d / distance : Apart(i, j);
                 bool other = walking[j];
-                // Overlaps are undone by both; an agent that stands gives way less than one that walks.
-                if (distance < contact) push -= towards * ((contact - distance) * PushRate * (ownWalking || !other ? 1f : 0.25f));
+                bool sameEnd = Vector2.DistanceSquared(ends[j], ownEnd) < QueueReach * QueueReach;
+                // Overlaps are undone by both; an agent that stands where a walking neighbour is going
+                // too gives way less (it holds its place in the crowd), one in the way of another's route
+                // makes room.
+                if (distance < contact) push -= towards * ((contact - distance) * PushRate * (ownWalking || !other || !sameEnd ? 1f : 0.25f));
                 if (!wants) continue;
                 // A neighbour ahead that is going where this agent is going (its route ends close by)
                 // and is nearer that end: once it blocks the way, this agent waits behind it.
-                bool sharer = remainingAt[j] < ownRemaining && Vector2.DistanceSquared(ends[j], ownEnd) < QueueReach * QueueReach;
+                bool sharer = sameEnd && remainingAt[j] < ownRemaining;
                 if (sharer && !blocked && Vector2.Dot(towards, heading) > 0.5f) blocked = true;
                 var theirs = velocities[j];
                 float approach = Vector2.Dot(v - theirs, towards);
@@ -135,7 +138,7 @@ public sealed partial class NavigationSystem
                 // Closing in on a neighbour: give up the part of the velocity that closes the gap (half
                 // of it when the neighbour is walking too and gives up the other half), and step to
                 // one side when the neighbour comes the other way or stands square in the way.
-                float weight = Math.Clamp((reach - distance) / ContactMargin, 0, 1) * approach * (other ? 0.5f : 1f);
+                float weight = Math.Clamp((reach - distance) / ContactMargin, 0, 1) * approach * (other || !sameEnd ? 0.5f : 1f);
                 v -= towards * weight;
                 bool headOn = !sharer && (other ? Vector2.Dot(theirs, towards) < -0.1f : v.LengthSquared() < 0.04f * wantedSquared);
                 if (!headOn) continue;
