@@ -36,8 +36,10 @@ public sealed partial class DesktopHost
         }
         if (Pressed(KeyboardKey.M))
         {
-            audio.Muted = !audio.Muted;
-            World.Log.Info(audio.Muted ? "sound muted (M)" : "sound unmuted (M)");
+            bool muted;
+            if (World.Audio.MuteKey is { } flip) muted = flip();
+            else muted = audio.Muted = !audio.Muted;
+            World.Log.Info(muted ? "sound muted (M)" : "sound unmuted (M)");
         }
     }
 
@@ -79,6 +81,14 @@ public sealed partial class DesktopHost
         Press(KeyboardKey.Left, Key.Left);
         Press(KeyboardKey.Right, Key.Right);
         Press(KeyboardKey.Delete, Key.Delete);
+        Press(KeyboardKey.Up, Key.Up);
+        Press(KeyboardKey.Down, Key.Down);
+        Press(KeyboardKey.Space, Key.Space);
+        Press(KeyboardKey.H, Key.H);
+        Press(KeyboardKey.Z, Key.Z);
+        // A quick shortcut can press and release Control between two frames: a press this frame counts as held.
+        World.Input.ControlHeld = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || Pressed(KeyboardKey.LeftControl) || Pressed(KeyboardKey.RightControl);
     }
 
     private void Press(KeyboardKey key, Key as_)

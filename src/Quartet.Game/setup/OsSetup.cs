@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quartet.Game.assist;
 using Quartet.Game.shell;
 using Quartet.Platform;
 
@@ -6,7 +7,7 @@ namespace Quartet.Game.setup;
 
 /// <summary>
 /// The start screen "os": a logo of four tiles, the title, Play, How to play (when the catalogue has the
-/// tutorial scene) and the sound and music toggles.
+/// tutorial scene) and the sound and music toggles; a small notice when progress cannot be saved.
 /// </summary>
 internal static class OsSetup
 {
@@ -36,9 +37,19 @@ internal static class OsSetup
         if (tutorial) howTo.OnClick += () => ShellNavigation.ClickAndLoad(world, TutorialScene);
         else howTo.SceneObject.SetActive(false);
 
+        var stats = ShellLook.AddButton(world, canvas, "StatsButton", "", "stats", new Rect(432, 28, 84, 84), ShellLook.Periwinkle);
+        stats.OnClick += () => ShellNavigation.ClickAndLoad(world, StatsScene.Name);
+        world.CreateObject(nameof(ButtonFocus)).AddComponent(new ButtonFocus { first = play });
+
         ShellLook.AddSwitchToggle(world, canvas, "SoundToggle", "sound", Rect.Centred(SoundToggleCentre.X, SoundToggleCentre.Y, 92, 92), music: false);
         ShellLook.AddSwitchToggle(world, canvas, "MusicToggle", "music", Rect.Centred(MusicToggleCentre.X, MusicToggleCentre.Y, 92, 92), music: true);
+
+        // A quiet line at the foot of the screen when the data folder cannot be written (the reason went to the error stream).
+        if (world.Settings.SaveProblem is not null)
+            ShellLook.AddLabel(world, canvas, "UnsavedNotice", UnsavedNotice, Rect.Centred(270, 926, 480, 30), 20, ShellLook.SoftInk);
     }
+
+    public const string UnsavedNotice = "Progress will not be saved";
 
     /// <summary>Four rounded pastel tiles in a 2 × 2 square above the title, like a picture ready to assemble.</summary>
     private static void AddLogo(World world)

@@ -22,10 +22,12 @@ public static class QuartetGame
         PictureRenderer.WarmUpInBackground();
         GameSounds.Install(world);
         LocalServices.AddMissing(world);
+        world.Audio.MuteKey = () => SoundManager.flipBothSwitches(world);
         world.Scenes.Add(StartSetup.Name, StartSetup.Build);
         world.Scenes.Add(OsSetup.Name, OsSetup.Build);
         world.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
         world.Scenes.Add(TutorialScene.Name, TutorialScene.Build);
+        world.Scenes.Add(StatsScene.Name, StatsScene.Build);
     }
 
     /// <summary>

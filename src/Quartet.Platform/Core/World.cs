@@ -16,6 +16,7 @@ public sealed partial class World : IDisposable
         Settings = options.Settings ?? new MemorySettingsStore();
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallScheduler(this);
+        Navigation = new NavigationSystem();
         Audio = new AudioSystem(this);
         Resources = new ResourceStore(this);
         Canvas = options.Canvas;
@@ -57,14 +58,36 @@ public sealed partial class World : IDisposable
 
     public DelayedCallScheduler DelayedCalls { get; }
 
+    /// <summary>The navigation surface, obstacles and agents; stepped in the navigation phase of every frame.</summary>
+    public NavigationSystem Navigation { get; }
+
     /// <summary>Size of the logical canvas in pixels: the coordinates of the pointer and of interface widgets.</summary>
     public CanvasSize Canvas { get; }
 
     /// <summary>The user's data folder of this game, or null when it keeps nothing on disk.</summary>
     public string? DataFolder { get; }
 
-    /// <summary>An optional physics step, run in the physics phase of every frame.</summary>
+    /// <summary>An optional physics step, run in the physics phase of every frame (<see cref="Physics3D"/> installs itself here).</summary>
     public IPhysicsStep? Physics { get; set; }
+
+    private PhysicsWorld? physics3D;
+
+    /// <summary>The 3-D physics (colliders, triggers, queries), made on first use and stepped in the physics phase.</summary>
+    public PhysicsWorld Physics3D
+    {
+        get
+        {
+            if (physics3D is null)
+            {
+                physics3D = new PhysicsWorld(this);
+                Physics ??= physics3D;
+            }
+            return physics3D;
+        }
+    }
+
+    /// <summary>Grows whenever any transform changes, so the physics knows when bodies must follow their objects.</summary>
+    internal long TransformVersion;
 
     /// <summary>True while the application is paused (window unfocused); the host stops stepping meanwhile.</summary>
     public bool IsPaused { get; private set; }
@@ -82,6 +105,7 @@ public sealed partial class World : IDisposable
     public void Dispose()
     {
         foreach (var root in RootList.ToArray()) DestroyNow(root.SceneObject);
+        physics3D?.Dispose();
         Log.Dispose();
         if (current == this) current = null;
     }
