@@ -40,7 +40,7 @@ public sealed partial class Scene3DWindowTests(DisplayFixture display) : WindowT
         Assert.True(side.Red + side.Green < top.Red + top.Green, $"the box's side {side} is not darker than its top {top}");
         // The blue castle's roof and the red castle's roof.
         Assert.Contains(Near(shot, Canvas(1.7f, 2.4f * 0.75f, 6.1f), 14), c => c.Blue > 180 && c.Red < 140);
-        Assert.Contains(Near(shot, Canvas(-1.6f, 2.4f * 0.75f, -5.3f), 14), c => c.Red > 180 && c.Blue < 140);
+        Assert.Contains(Near(shot, Canvas(-1.6f, 2.4f * 0.75f, -4.7f), 14), c => c.Red > 180 && c.Blue < 140);
         // The title widget is drawn over the scene.
         Assert.Contains(Near(shot, (270, 50), 20), c => c.Red < 90 && c.Green < 80);
     }

@@ -17,7 +17,7 @@ namespace Quartet.Desktop.Drawing;
 /// </summary>
 internal sealed partial class Scene3DRenderer(World world) : IDisposable
 {
-    private static readonly RColor ShadowColor = new(52, 40, 84, 105);
+    private static readonly RColor ShadowColor = new(60, 48, 96, 96);
 
     private readonly MeshCache meshes = new();
     private readonly Dictionary<(PMesh Mesh, RColor Tint), List<Matrix4x4>> groups = new();

@@ -82,8 +82,8 @@ internal sealed class Shaders3D : IDisposable
         void main()
         {
             float r = length(fragTexCoord * 2.0 - 1.0);
-            float a = 1.0 - smoothstep(0.25, 1.0, r);
-            finalColor = vec4(colDiffuse.rgb, colDiffuse.a * a * a);
+            float a = 1.0 - smoothstep(0.45, 1.0, r);
+            finalColor = vec4(colDiffuse.rgb, colDiffuse.a * a);
         }
         """;
 

@@ -41,7 +41,7 @@ public static class Showcase3DScene
         Field(world);
         Shapes(world);
         Castle(world, "playerCastle", Blue, new Vector3(1.7f, 0, 6.1f), 200);
-        Castle(world, "opponentCastle", Red, new Vector3(-1.6f, 0, -5.3f), 20);
+        Castle(world, "opponentCastle", Red, new Vector3(-1.6f, 0, -4.7f), 20);
         Warriors(world);
         Balls(world);
         Effects(world);
@@ -120,7 +120,7 @@ public static class Showcase3DScene
         castle.Transform.Position = at;
         castle.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180);
         castle.Transform.LocalScale = new Vector3(0.75f);
-        castle.AddComponent(new MeshRenderer { Mesh = CastleMesh(side), ShadowRadius = 1.2f });
+        castle.AddComponent(new MeshRenderer { Mesh = CastleMesh(side), ShadowRadius = 1.8f });
 
         // The health bar: two rounded sprites above the castle, drawn facing the camera.
         var bar = world.CreateObject("blueProgressBar", castle.Transform);
@@ -160,7 +160,7 @@ public static class Showcase3DScene
             float z = player ? 3.0f + (float)random.NextDouble() * 1.4f : -3.6f + (float)random.NextDouble() * 1.0f;
             o.Transform.Position = new Vector3(x, 0, z);
             o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, player ? MathF.PI : 0);
-            o.AddComponent(new MeshRenderer { Mesh = player ? blue : red, ShadowRadius = 0.36f });
+            o.AddComponent(new MeshRenderer { Mesh = player ? blue : red, ShadowRadius = 0.4f });
             o.AddComponent<Hop>().Phase = i * 0.7f;
         }
     }
@@ -184,7 +184,7 @@ public static class Showcase3DScene
     private static void Effects(World world)
     {
         var sparks = world.CreateObject("e_fire");
-        sparks.Transform.Position = new Vector3(-1.6f, 2.1f, -5.3f);
+        sparks.Transform.Position = new Vector3(-1.6f, 2.1f, -4.7f);
         sparks.AddComponent(ParticleEffect3D.Burst(Color.Hex("#FFE27A"), Color.Hex("#FF7A59"), count: 22, speed: 4.5f));
         sparks.AddComponent<Replay>().Every = 1.4f;
 
