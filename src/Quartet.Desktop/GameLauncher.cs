@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quartet.Desktop.Showcase;
 using Quartet.Game.setup;
 using Quartet.Platform;
@@ -25,6 +26,7 @@ public static class GameLauncher
         if (options.Autoplay) Quartet.Game.autoplay.AutoPlayer.Enable(world);
         if (!world.Scenes.Contains(ShowcaseScene.Name)) world.Scenes.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         if (!world.Scenes.Contains(Showcase3DScene.Name)) world.Scenes.Add(Showcase3DScene.Name, Showcase3DScene.Build);
+        if (!world.Scenes.Contains(BarsScene.Name)) world.Scenes.Add(BarsScene.Name, BarsScene.Build);
 
         string scene;
         if (options.Scene is { } asked)
@@ -49,6 +51,10 @@ public static class GameLauncher
                 return 1;
             }
             world.LoadScene(scene);
+            // A polite stop (a desktop logging out, Ctrl+C): finish the frame, close the window, exit 0.
+            // Every change is saved when it is made, so nothing is left to write.
+            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, host, "SIGTERM"));
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => Stop(c, host, "SIGINT"));
             return host.Run();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -62,5 +68,11 @@ public static class GameLauncher
         {
             world.Dispose();
         }
+    }
+
+    private static void Stop(PosixSignalContext context, DesktopHost host, string signal)
+    {
+        context.Cancel = true;
+        host.StopRequested = signal;
     }
 }
