@@ -129,7 +129,7 @@ public sealed class BattleLookDirector : Component
         }
         if (now < nextWave) return;
         nextWave = now + WavePeriod;
-        Drop(BattleResources.BluePlayer, BattleLookScene.PlayerCastleAt + new Vector3(0, 0, -2.6f), PlayerWave);
+        Drop(BattleResources.BluePlayer, BattleLookScene.PlayerCastleAt + new Vector3(0, 0, -3.8f), PlayerWave);
         Drop(BattleResources.OpponentPlayer2, BattleLookScene.OpponentCastleAt + new Vector3(0, 0, 2.6f), OpponentWave);
     }
 
