@@ -109,6 +109,7 @@ public static class CommandLine
 
         root.Add(Bench.SpriteBench.Command());
         root.Add(Bench.FrameBench.Command());
+        root.Add(Bench.Bench3D.Command());
         return root;
     }
 
