@@ -2,13 +2,15 @@ namespace Quartet.Platform;
 
 /// <summary>
 /// Resources by path: sprites and clips come from the providers added by the game (first answer wins);
-/// an unknown path gives null. Releasing a sprite frees its pixels (and the host's texture).
+/// templates are registered under their path. An unknown path gives null. Releasing a sprite frees its
+/// pixels (and the host's texture).
 /// </summary>
 public sealed class ResourceStore
 {
     private readonly World world;
     private readonly List<Func<string, Sprite?>> spriteProviders = new();
     private readonly List<Func<string, AudioClip?>> clipProviders = new();
+    private readonly Dictionary<string, Template> templates = new();
 
     internal ResourceStore(World world) => this.world = world;
 
@@ -40,6 +42,12 @@ public sealed class ResourceStore
         }
         return null;
     }
+
+    /// <summary>Registers a template under a resource path (a later registration replaces an earlier one).</summary>
+    public void AddTemplate(string path, Template template) => templates[path] = template;
+
+    /// <summary>The template registered under the path, or null.</summary>
+    public Template? LoadTemplate(string path) => templates.GetValueOrDefault(path);
 
     public AudioClip? LoadClip(string path)
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quartet.Platform;
 
 public sealed partial class World
@@ -37,6 +39,27 @@ public sealed partial class World
         }
         return root;
     }
+
+    /// <summary>
+    /// Builds an object tree from a template at a world position and rotation, then puts it under
+    /// <paramref name="parent"/> keeping that world placement.
+    /// </summary>
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        SceneObject root;
+        using (BeginBuild())
+        {
+            root = template.Build(this);
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+            if (parent is not null) root.Transform.SetParent(parent);
+        }
+        return root;
+    }
+
+    /// <summary>Builds the template registered under a resource path (see <see cref="ResourceStore.AddTemplate"/>); null for an unknown path.</summary>
+    public SceneObject? Instantiate(string path, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Resources.LoadTemplate(path) is { } template ? Instantiate(template, position, rotation, parent) : null;
 
     /// <summary>Defers creation hooks of components added inside the scope until it ends (as a template or a scene load does).</summary>
     public IDisposable BeginBuild()
