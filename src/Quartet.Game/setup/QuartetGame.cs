@@ -44,5 +44,7 @@ public static class QuartetGame
         board.pieceController.ResetStatics();
         DijkstraShortestPath.Dijkstra.ResetStatics();
         Tutorial1.ResetStatics();
+        battle.TarnGameManager.ResetStatics();
+        battle.EventManager.ResetStatics();
     }
 }
