@@ -5,14 +5,14 @@ using RColor = Raylib_cs.Color;
 namespace Quartet.Desktop.Drawing;
 
 /// <summary>The button icons, drawn with shapes in a square of side <c>s</c> around a centre.</summary>
-internal static class Icons
+internal static partial class Icons
 {
     private static readonly HashSet<string> Names = new(StringComparer.Ordinal)
     {
         "play", "home", "sound_on", "sound_off", "music_on", "music_off", "help", "back",
     };
 
-    public static bool Knows(string name) => Names.Contains(name);
+    public static bool Knows(string name) => Names.Contains(name) || BattleNames.Contains(name);
 
     /// <summary>Draws the icon in <paramref name="ink"/>; <paramref name="face"/> is the colour behind it (for cut-outs).</summary>
     public static void Draw(string name, Vector2 c, float s, RColor ink, RColor face)
@@ -27,6 +27,7 @@ internal static class Icons
             case "music_off": Note(c, s, ink); Slash(c, s, ink, face); break;
             case "help": Help(c, s, ink); break;
             case "back": Back(c, s, ink); break;
+            default: DrawBattle(name, c, s, ink, face); break;
         }
     }
 

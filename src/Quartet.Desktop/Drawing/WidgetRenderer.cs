@@ -31,6 +31,7 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
             case InputField f: DrawInputField(f); break;
             case RadialImage r: DrawRadial(r); break;
             case CanvasImage i: DrawImage(i); break;
+            case InterstitialOverlay ad: InterstitialRenderer.Draw(ad, text); break;
         }
     }
 

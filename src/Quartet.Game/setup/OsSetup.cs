@@ -5,17 +5,21 @@ using Quartet.Platform;
 namespace Quartet.Game.setup;
 
 /// <summary>
-/// The start screen "os": a logo of four tiles, the title, Play, How to play (when the catalogue has the
-/// tutorial scene) and the sound and music toggles.
+/// The start screen "os": a logo of four tiles, the title, Play, How to play and Castle battle (each when
+/// the catalogue has its scene) and the sound and music toggles.
 /// </summary>
 internal static class OsSetup
 {
     public const string Name = "os";
     public const string TutorialScene = "Tutorial";
+    public const string BattleScene = "Battle";
 
     /// <summary>Where the toggles sit on the canvas (the window tests click there).</summary>
-    public static readonly Vector2 SoundToggleCentre = new(205, 850);
-    public static readonly Vector2 MusicToggleCentre = new(335, 850);
+    public static readonly Vector2 SoundToggleCentre = new(205, 878);
+    public static readonly Vector2 MusicToggleCentre = new(335, 878);
+
+    /// <summary>Where the buttons sit (the window tests click there).</summary>
+    public static readonly Vector2 PlayCentre = new(270, 566), HowToPlayCentre = new(270, 676), BattleCentre = new(270, 774);
 
     public static void Build(World world)
     {
@@ -27,17 +31,21 @@ internal static class OsSetup
         ShellLook.AddLabel(world, canvas, "Title", "Quartet", Rect.Centred(270, 400, 480, 100), 88, ShellLook.Ink);
         ShellLook.AddLabel(world, canvas, "Tagline", "Slide the pieces, complete the pictures", Rect.Centred(270, 468, 480, 40), 24, ShellLook.SoftInk);
 
-        // Without the tutorial scene its button is left out and Play moves down to the middle of the gap.
-        bool tutorial = world.Scenes.Contains(TutorialScene);
-        var play = ShellLook.AddButton(world, canvas, "PlayButton", "Play", "play", Rect.Centred(270, tutorial ? 590 : 640, 320, 104), ShellLook.Coral, 42);
+        // A button whose scene is not in the catalogue is left out.
+        var play = ShellLook.AddButton(world, canvas, "PlayButton", "Play", "play", Rect.Centred(PlayCentre.X, PlayCentre.Y, 320, 104), ShellLook.Coral, 42);
         play.OnClick += controller.onPlayClick;
-
-        var howTo = ShellLook.AddButton(world, canvas, "HowToPlayButton", "How to play", "help", Rect.Centred(270, 712, 320, 84), ShellLook.Periwinkle, 32);
-        if (tutorial) howTo.OnClick += () => ShellNavigation.ClickAndLoad(world, TutorialScene);
-        else howTo.SceneObject.SetActive(false);
+        AddSceneButton(world, canvas, "HowToPlayButton", "How to play", "help", HowToPlayCentre, ShellLook.Periwinkle, TutorialScene);
+        AddSceneButton(world, canvas, "CastleBattleButton", "Castle battle", "castle", BattleCentre, ShellLook.Mint, BattleScene);
 
         ShellLook.AddSwitchToggle(world, canvas, "SoundToggle", "sound", Rect.Centred(SoundToggleCentre.X, SoundToggleCentre.Y, 92, 92), music: false);
         ShellLook.AddSwitchToggle(world, canvas, "MusicToggle", "music", Rect.Centred(MusicToggleCentre.X, MusicToggleCentre.Y, 92, 92), music: true);
+    }
+
+    private static void AddSceneButton(World world, Transform canvas, string name, string text, string icon, Vector2 centre, Color color, string scene)
+    {
+        var button = ShellLook.AddButton(world, canvas, name, text, icon, Rect.Centred(centre.X, centre.Y, 320, 84), color, 32);
+        if (world.Scenes.Contains(scene)) button.OnClick += () => ShellNavigation.ClickAndLoad(world, scene);
+        else button.SceneObject.SetActive(false);
     }
 
     /// <summary>Four rounded pastel tiles in a 2 × 2 square above the title, like a picture ready to assemble.</summary>

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Quartet.Game.autoplay;
+using Quartet.Game.battle;
+using Quartet.Game.shell;
+using Quartet.Platform;
+
+namespace Quartet.Game.setup;
+
+/// <summary>
+/// The castle battle "Battle", as a scene editor would hold it: the camera over the field, the ground
+/// and its navigation surface, the probe and the look direction, the three throw sounds, the event bus,
+/// the controller with its menu, counts, timers and tuning panel (see <see cref="BattleMenu"/>).
+/// </summary>
+public static class BattleScene
+{
+    public const string Name = "Battle";
+
+    /// <summary>The field: x from −5 to 5, z from −7 to 24 (the player's side at high z, nearest the camera).</summary>
+    public const float FieldMinX = -5, FieldMaxX = 5, FieldMinZ = -7, FieldMaxZ = 24;
+
+    /// <summary>Room of ground beyond the field on every side, so clamped drops and crowds stay on it.</summary>
+    public const float Margin = 3;
+
+    /// <summary>The point the camera looks at, and its downward tilt in degrees.</summary>
+    public static readonly Vector3 LookAt = new(0, 0, 8.5f);
+    public const float Tilt = 40;
+    public const float CameraDistance = 40;
+
+    /// <summary>Warriors one production cycle adds, and the seconds of one timer sweep (a cycle takes two, the timer running every second frame).</summary>
+    public const int BatchSize = 5;
+    public const float ProductionSweep = 2.5f;
+
+    public static void Build(World world)
+    {
+        var camera = AddCamera(world);
+        AddField(world);
+        foreach (var name in BattleObjects.ThrowSounds) world.CreateObject(name).AddComponent<AudioSource>();
+        world.CreateObject(nameof(EventManager)).AddComponent<EventManager>();
+        world.CreateObject(BattleObjects.Positioner);
+        var look = world.CreateObject(BattleObjects.LookDirection);
+        look.Transform.Position = new Vector3(0, 0, FieldMaxZ + 10);
+
+        var manager = world.CreateObject(nameof(TarnGameManager)).AddComponent<TarnGameManager>();
+        manager.maxAllowedWarrior = BatchSize;
+        BattleMenu.Build(world, manager, camera);
+        if (world.Services.TryGet<AutoPlayOptions>() is not null) manager.SceneObject.AddComponent<BattleAutoPlayer>();
+    }
+
+    /// <summary>The main camera: orthographic, from above the player's side, tilted down onto the field's centre.</summary>
+    private static Camera AddCamera(World world)
+    {
+        var camera = ShellLook.AddCamera(world, "#BFE6FF", "#EAF7FF");
+        float tilt = Tilt * MathF.PI / 180;
+        var rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, tilt, 0);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        camera.Transform.Position = LookAt - forward * CameraDistance;
+        camera.Transform.Rotation = rotation;
+        camera.OrthographicSize = TarnGameManager.ZoomedIn;
+        return camera;
+    }
+
+    /// <summary>The ground "plane" with its navigation surface, reaching <see cref="Margin"/> beyond the field.</summary>
+    private static void AddField(World world)
+    {
+        var ground = world.CreateObject("Ground");
+        ground.Tag = BattleTags.Plane;
+        ground.Transform.Position = new Vector3((FieldMinX + FieldMaxX) / 2, 0, (FieldMinZ + FieldMaxZ) / 2);
+    }
+}
