@@ -23,6 +23,9 @@ public sealed partial class TarnGameManager
     /// <summary>Site attempts of the last placement.</summary>
     public int LastPlacementAttempts { get; private set; }
 
+    /// <summary>The accepted sites of the last placement with the rejection radius drawn for each.</summary>
+    internal readonly List<(Vector3 Site, float Reach)> placedSites = new();
+
     private void BattleStep()
     {
         Production();
@@ -53,6 +56,7 @@ public sealed partial class TarnGameManager
         }
 
         int attempts = 0;
+        placedSites.Clear();
         for (int j = 1; ;)
         {
             float x = World.Random.Range(-3.8f, 3.8f);
@@ -67,6 +71,7 @@ public sealed partial class TarnGameManager
                 if (attempts > MaxSiteAttempts - 1) break;
                 continue;
             }
+            placedSites.Add((site, reach));
             float yaw = World.Random.Range(130f, 230f);
             var castle = World.Instantiate(j <= 3 ? BattleResources.PlayerCastle : BattleResources.OpponentCastle, site, Yaw(yaw));
             if (castle is not null)
