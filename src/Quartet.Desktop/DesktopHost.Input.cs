@@ -64,7 +64,7 @@ public sealed partial class DesktopHost
     /// <summary>The mouse (a click is a tap) and the keyboard into the World's input, in canvas pixels.</summary>
     private void FeedInput()
     {
-        var box = Letterbox.Width > 0 ? Letterbox : Drawing.Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), World.Canvas);
+        var box = Letterbox.Width > 0 ? Letterbox : Quartet.Platform.Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), World.Canvas);
         Vector2 canvas = box.ToCanvas(Raylib.GetMousePosition());
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) pressBeganInside = box.ContainsCanvas(canvas, World.Canvas);

@@ -96,7 +96,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
 
     private void Draw()
     {
-        Letterbox = Drawing.Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), World.Canvas);
+        Letterbox = Quartet.Platform.Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), World.Canvas);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Look.LetterboxBars);
         var box = Letterbox;

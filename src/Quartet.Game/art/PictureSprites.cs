@@ -9,7 +9,9 @@ namespace Quartet.Game.art;
 /// <summary>
 /// The sprite provider behind the piece paths ("Images/splitted/&lt;set folder&gt;/&lt;picture&gt;/base_r_c"):
 /// a PNG at the same path (plus ".png") under the data folder's <c>art/</c> folder replaces the generated
-/// piece; any other path is not ours (null, nothing logged). One piece is one world unit wide.
+/// piece; any other path is not ours (null, nothing logged). One piece is one world unit wide. An
+/// override is decoded fully and must be square; a truncated, empty, undecodable or non-square file is
+/// logged once by its path and the generated piece is used instead.
 /// </summary>
 public sealed class PictureSprites
 {
@@ -19,6 +21,7 @@ public sealed class PictureSprites
     private static readonly Lazy<FrozenDictionary<string, PieceKey>> Index = new(BuildIndex);
     private readonly World world;
     private readonly string? overrideRoot;
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     public PictureSprites(World world, string? overrideRoot = null)
     {
@@ -47,29 +50,34 @@ public sealed class PictureSprites
         try
         {
             var (w, h, pixels) = DecodePng(file);
+            if (w != h) throw new InvalidDataException($"the image is {w} x {h} pixels, not square");
             return new Sprite(path, w, h, pixels, w);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            world.Log.Error($"art override {file} could not be read, the generated piece is used: {e.Message}");
+            if (reported.Add(file)) world.Log.Error($"art override {file} could not be used, the generated piece is used instead: {e.Message}");
             return null;
         }
     }
 
-    /// <summary>Decodes a PNG (or any image the decoder knows) into RGBA bytes with straight alpha, top row first.</summary>
+    /// <summary>
+    /// Decodes a PNG (or any image the decoder knows) completely into RGBA bytes with straight alpha, top
+    /// row first; a file that is empty, not an image, or ends before its last row throws.
+    /// </summary>
     internal static (int Width, int Height, byte[] Pixels) DecodePng(string file)
     {
-        using var bitmap = SKBitmap.Decode(file) ?? throw new InvalidDataException("not a readable image");
-        using var image = SKImage.FromBitmap(bitmap) ?? throw new InvalidDataException("not a readable image");
-        var info = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var data = SKData.Create(file) ?? throw new InvalidDataException("the file is empty");
+        using var codec = SKCodec.Create(data) ?? throw new InvalidDataException("not a readable image");
+        var size = codec.Info;
+        if (size.Width <= 0 || size.Height <= 0) throw new InvalidDataException("the image has no pixels");
+        var info = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var pixels = new byte[info.BytesSize];
         var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
-        try
-        {
-            if (!image.ReadPixels(info, handle.AddrOfPinnedObject(), info.RowBytes, 0, 0))
-                throw new InvalidDataException("image pixels could not be converted");
-        }
+        SKCodecResult result;
+        try { result = codec.GetPixels(info, handle.AddrOfPinnedObject()); }
         finally { handle.Free(); }
+        if (result == SKCodecResult.IncompleteInput) throw new InvalidDataException("the image is truncated");
+        if (result != SKCodecResult.Success) throw new InvalidDataException($"the image could not be decoded ({result})");
         return (info.Width, info.Height, pixels);
     }
 

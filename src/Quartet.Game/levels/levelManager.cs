@@ -35,8 +35,28 @@ public sealed partial class levelManager : Component
 
     protected override void Start() => LoadLevel();
 
-    /// <summary>Reads the counter from the settings store (0 when absent).</summary>
-    public static void LoadLevel() => currLevel = World.Current.Settings.GetInt(LevelKey, 0);
+    /// <summary>The largest stored counter taken as it is; beyond it (or below 0) the counter is read as its row.</summary>
+    public const int MaxStoredLevel = 1_000_000_000;
+
+    /// <summary>
+    /// Reads the counter from the settings store (0 when absent). A stored value below 0 or above
+    /// <see cref="MaxStoredLevel"/> is read as its catalogue row and written back, so the label, the row
+    /// and the counter agree and the counter can never overflow.
+    /// </summary>
+    public static void LoadLevel()
+    {
+        var settings = World.Current.Settings;
+        int stored = settings.GetInt(LevelKey, 0);
+        if (stored is >= 0 and <= MaxStoredLevel)
+        {
+            currLevel = stored;
+            return;
+        }
+        currLevel = RowOf(stored);
+        World.Current.Log.Info($"stored level {stored} is out of range, read as {currLevel}");
+        settings.SetInt(LevelKey, currLevel);
+        settings.Save();
+    }
 
     /// <summary>Stores the counter in the settings store.</summary>
     public static void SaveLevel() => World.Current.Settings.SetInt(LevelKey, currLevel);

@@ -10,13 +10,20 @@ public readonly record struct LogEntry(LogLevel Level, string Text);
 
 /// <summary>
 /// The engine log: plain info and error lines. Lines always go to memory (tests read them),
-/// optionally to a file in the data folder and to the console.
+/// optionally to a file in the data folder and to the console. The file is kept below
+/// <see cref="MaxFileBytes"/>: when a line would take it past that, it is renamed to "&lt;name&gt;.1"
+/// (replacing the older one) and a new file is started.
 /// </summary>
 public sealed class Log : IDisposable
 {
     private readonly List<LogEntry> entries = new();
     private TextWriter? file;
+    private string? filePath;
+    private long fileBytes;
     private readonly object gate = new();
+
+    /// <summary>The size the log file stays below (1 MiB) before it rolls over.</summary>
+    public long MaxFileBytes { get; set; } = 1024 * 1024;
 
     /// <summary>How many lines memory keeps; older lines are dropped so a long session stays small.</summary>
     public int MemoryCapacity { get; set; } = 20_000;
@@ -45,16 +52,42 @@ public sealed class Log : IDisposable
     /// <summary>Appends every later line to the file at <paramref name="path"/>; failures leave the log in memory only.</summary>
     public void OpenFile(string path)
     {
+        string? failure;
+        lock (gate)
+        {
+            filePath = Path.GetFullPath(path);
+            failure = OpenCurrent();
+        }
+        if (failure is not null) Error($"log file {path} cannot be opened: {failure}");
+    }
+
+    /// <summary>Opens the log file for appending; the reason when it cannot be.</summary>
+    private string? OpenCurrent()
+    {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            lock (gate) file = new StreamWriter(stream) { AutoFlush = true };
+            Directory.CreateDirectory(Path.GetDirectoryName(filePath!)!);
+            var stream = new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            fileBytes = stream.Length;
+            file = new StreamWriter(stream) { AutoFlush = true };
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Error($"log file {path} cannot be opened: {e.Message}");
+            file = null;
+            return e.Message;
         }
+    }
+
+    /// <summary>Keeps the current file below the limit: it becomes "&lt;name&gt;.1" and a new one is started.</summary>
+    private void RollOverFor(int lineBytes)
+    {
+        if (file is null || fileBytes == 0 || fileBytes + lineBytes < MaxFileBytes) return;
+        file.Dispose();
+        file = null;
+        try { File.Move(filePath!, filePath + ".1", overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        OpenCurrent();
     }
 
     private void Write(LogLevel level, string text)
@@ -65,8 +98,17 @@ public sealed class Log : IDisposable
             entries.Add(new LogEntry(level, text));
             if (entries.Count > MemoryCapacity) entries.RemoveRange(0, entries.Count - MemoryCapacity);
             string stamped = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {text}";
-            try { file?.WriteLine(stamped); }
-            catch (IOException) { file = null; }
+            if (file is not null)
+            {
+                int lineBytes = System.Text.Encoding.UTF8.GetByteCount(stamped) + Environment.NewLine.Length;
+                RollOverFor(lineBytes);
+                try
+                {
+                    file?.WriteLine(stamped);
+                    fileBytes += lineBytes;
+                }
+                catch (IOException) { file = null; }
+            }
             if (ToConsole) (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(stamped);
         }
     }

@@ -12,6 +12,9 @@ public sealed class Material(string shader)
     /// <summary>Sprite drawing with the wave distortion and the four-corner gradient (see the host's shader).</summary>
     public const string SpriteWaveGradient = "sprite-wave-gradient";
 
+    /// <summary>Lit mesh drawing: vertex colours times the colour "_Color", lit by the scene's light.</summary>
+    public const string MeshLit = "mesh-lit";
+
     private readonly Dictionary<string, float> floats = new();
     private readonly Dictionary<string, Color> colors = new();
 
@@ -41,4 +44,27 @@ public sealed class Material(string shader)
     public Color GetColor(string name) => colors.GetValueOrDefault(name, Color.White);
 
     public bool HasProperty(string name) => floats.ContainsKey(name) || colors.ContainsKey(name);
+
+    /// <summary>A copy with the same shader and properties.</summary>
+    public Material Clone()
+    {
+        var copy = new Material(Shader);
+        foreach (var (k, v) in floats) copy.floats[k] = v;
+        foreach (var (k, v) in colors) copy.colors[k] = v;
+        return copy;
+    }
+
+    /// <summary>True once the material was destroyed; hosts free what they made for it.</summary>
+    public bool IsReleased { get; private set; }
+
+    public event Action<Material>? Released;
+
+    /// <summary>Destroys the material: it keeps its values, but hosts free what they made for it.</summary>
+    public void Release()
+    {
+        if (IsReleased) return;
+        IsReleased = true;
+        Released?.Invoke(this);
+        Released = null;
+    }
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Quartet.Platform;
@@ -17,6 +19,9 @@ public interface ISettingsStore
     void Save();
 
     IReadOnlyDictionary<string, int> Snapshot();
+
+    /// <summary>Why changes cannot be kept on disk (the folder cannot be created or written), or null when they can.</summary>
+    string? SaveProblem => null;
 }
 
 /// <summary>A store in memory, for tests.</summary>
@@ -25,6 +30,8 @@ public sealed class MemorySettingsStore : ISettingsStore
     private readonly Dictionary<string, int> values = new();
 
     public int SaveCount { get; private set; }
+
+    public string? SaveProblem { get; set; }
 
     public int GetInt(string key, int defaultValue = 0) => values.GetValueOrDefault(key, defaultValue);
 
@@ -42,8 +49,11 @@ public sealed class MemorySettingsStore : ISettingsStore
 /// <summary>
 /// A store in one JSON file. Every change is written at once and atomically (a temporary file, flushed
 /// to disk, renamed over the old one), so a crash leaves either the old or the new file, never half of
-/// one. A corrupt or unreadable file is set aside under a new name with one error line and the store
-/// starts from defaults; a failed write is logged and the game goes on.
+/// one; the folder is flushed too, so that the new name itself survives a power cut. Temporary files
+/// left by a process that was killed mid-write are removed when the store opens. A file that is not a
+/// JSON object is set aside under a new name with one error line and the store starts from defaults;
+/// in an object, the entries that are whole numbers are kept and the others dropped (the original set
+/// aside, one error line naming them). A failed write is logged and the game goes on.
 /// </summary>
 public sealed class JsonFileSettingsStore : ISettingsStore
 {
@@ -54,10 +64,18 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     {
         FilePath = Path.GetFullPath(path);
         this.log = log;
+        RemoveStaleTemporaryFiles();
         Load();
+        SaveProblem = ProbeWritable();
     }
 
     public string FilePath { get; }
+
+    public string? SaveProblem { get; }
+
+    private string Folder => Path.GetDirectoryName(FilePath)!;
+
+    private string TemporaryPath => $"{FilePath}.{Environment.ProcessId}.tmp";
 
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
 
@@ -79,10 +97,10 @@ public sealed class JsonFileSettingsStore : ISettingsStore
 
     public void Save()
     {
-        string temp = $"{FilePath}.{Environment.ProcessId}.tmp";
+        string temp = TemporaryPath;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            Directory.CreateDirectory(Folder);
             var bytes = JsonSerializer.SerializeToUtf8Bytes(values, new JsonSerializerOptions { WriteIndented = true });
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -90,6 +108,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, FilePath, overwrite: true);
+            FolderSync.Flush(Folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -101,25 +120,103 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     private void Load()
     {
         if (!File.Exists(FilePath)) return;
+        List<string> dropped;
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
-            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(bytes) ?? throw new JsonException("the file holds null");
-            foreach (var (k, v) in read) values[k] = v;
+            using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                throw new JsonException($"the file holds {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object");
+            dropped = new List<string>();
+            foreach (var entry in document.RootElement.EnumerateObject())
+            {
+                if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out int v))
+                {
+                    values[entry.Name] = v;
+                    dropped.Remove(entry.Name);
+                }
+                else
+                {
+                    values.Remove(entry.Name);
+                    if (!dropped.Contains(entry.Name)) dropped.Add(entry.Name);
+                }
+            }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            string aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
-            try
-            {
-                File.Move(FilePath, aside);
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                aside = "(could not be moved: " + moveError.Message + ")";
-            }
-            log.Error($"settings file {FilePath} is unreadable ({e.Message}); set aside as {aside}, starting from defaults");
+            log.Error($"settings file {FilePath} is unreadable ({e.Message}); set aside as {SetAside()}, starting from defaults");
             values.Clear();
+            return;
+        }
+        if (dropped.Count == 0) return;
+        string keys = string.Join(", ", dropped.Select(k => $"\"{k}\""));
+        log.Error($"settings file {FilePath}: dropped {keys} (not whole numbers); original set aside as {SetAside()}, the other entries kept");
+        Save();
+    }
+
+    /// <summary>Moves the settings file out of the way under a new name; that name, or why it stayed.</summary>
+    private string SetAside()
+    {
+        string aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
+        try
+        {
+            File.Move(FilePath, aside);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "(could not be moved: " + e.Message + ")";
+        }
+    }
+
+    /// <summary>
+    /// Deletes "settings.json.&lt;pid&gt;.tmp" files whose process is gone (killed during a write); a file
+    /// of a process that is still running may be that process's write in progress and is left alone.
+    /// </summary>
+    private void RemoveStaleTemporaryFiles()
+    {
+        string name = Path.GetFileName(FilePath);
+        string[] candidates;
+        try { candidates = Directory.GetFiles(Folder, name + ".*.tmp"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var file in candidates)
+        {
+            var middle = Path.GetFileName(file)[(name.Length + 1)..^4];
+            if (!int.TryParse(middle, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)) continue;
+            if (pid != Environment.ProcessId && IsRunning(pid)) continue;
+            TryDelete(file);
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Why a save would fail (the folder cannot be created, or a file cannot be written in it), or null.</summary>
+    private string? ProbeWritable()
+    {
+        string folder = Folder;
+        if (File.Exists(folder)) return $"{folder} is a file, not a folder";
+        string probe = TemporaryPath;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None)) { }
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(probe);
+            return e.Message;
         }
     }
 
@@ -128,6 +225,30 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
+}
+
+/// <summary>Flushes a folder's entries to disk (after a rename), where the system allows it.</summary>
+public static class FolderSync
+{
+    private const int ReadOnly = 0;
+
+    public static bool Flush(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return false;
+        int fd = open(folder, ReadOnly);
+        if (fd < 0) return false;
+        try { return fsync(fd) == 0; }
+        finally { close(fd); }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int fsync(int fd);
+
+    [DllImport("libc")]
+    private static extern int close(int fd);
 }
 
 /// <summary>Where the game keeps its files: the override given, else $XDG_DATA_HOME/quartet, else ~/.local/share/quartet.</summary>

@@ -96,6 +96,29 @@ public sealed class LevelManagerTests
         Assert.All(level.Block4sprites, s => Assert.StartsWith("Images/splitted/stamp/2/", s!.Name));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, 2147483647 % 87)]
+    [InlineData(1_000_000_001, 1_000_000_001 % 87)]
+    [InlineData(-2, 85)]
+    [InlineData(int.MinValue, 87 - 2147483648L % 87)]
+    public void An_out_of_range_stored_level_is_read_as_its_row_and_written_back(int stored, long row)
+    {
+        using var f = new LevelFixture(storedLevel: stored);
+        Assert.Equal(row, levelManager.currLevel);
+        Assert.Equal(row, f.Host.Settings.GetInt("level"));
+        var expected = levelManager.BuildCatalogue()[(int)row];
+        Assert.Equal(expected.set, f.Manager.GetLevel().set);
+        levelManager.currLevel++;
+        Assert.Equal(row + 1, levelManager.currLevel);
+    }
+
+    [Fact]
+    public void The_largest_stored_level_in_range_is_kept_as_it_is()
+    {
+        using var f = new LevelFixture(storedLevel: 1_000_000_000);
+        Assert.Equal(1_000_000_000, levelManager.currLevel);
+    }
+
     [Fact]
     public void Clearing_counter_86_stores_87_and_builds_row_0_again()
     {

@@ -51,7 +51,7 @@ public sealed class PictureSpritesTests
     }
 
     [Fact]
-    public void A_png_under_the_art_folder_replaces_the_generated_piece()
+    public void A_square_png_under_the_art_folder_replaces_the_generated_piece()
     {
         var root = Directory.CreateTempSubdirectory("quartet-art-").FullName;
         try
@@ -59,21 +59,58 @@ public sealed class PictureSpritesTests
             using var host = new HeadlessHost();
             var provider = new PictureSprites(host.World, root);
             var path = AssetManager.sphere_3[1];
-            var red = Sprite.Solid("red", 3, 2, new Color(1, 0, 0, 1));
+            var red = Sprite.Solid("red", 4, 4, new Color(1, 0, 0, 1));
             Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, path))!);
-            ArtExport.WritePng(Path.Combine(root, path + ".png"), 3, 2, red.Pixels!);
-            var broken = AssetManager.sphere_3[2];
-            File.WriteAllText(Path.Combine(root, broken + ".png"), "not an image");
+            ArtExport.WritePng(Path.Combine(root, path + ".png"), 4, 4, red.Pixels!);
 
             var custom = provider.Load(path)!;
-            Assert.Equal((3, 2), (custom.Width, custom.Height));
+            Assert.Equal((4, 4), (custom.Width, custom.Height));
             Assert.Equal(red.Pixels, custom.Pixels);
             Assert.Equal(1f, custom.WorldSize.X);
             Assert.Equal(PictureRenderer.PieceSize, provider.Load(AssetManager.sphere_3[0])!.Width);
+            Assert.Empty(host.Log.Lines);
+        }
+        finally { Directory.Delete(root, true); }
+    }
 
-            var fallback = provider.Load(broken)!;
-            Assert.Equal(PictureRenderer.PieceSize, fallback.Width);
-            Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
+    [Theory]
+    [InlineData("truncated", "truncated")]
+    [InlineData("empty", "empty")]
+    [InlineData("text", "not a readable image")]
+    [InlineData("wide", "not square")]
+    public void A_broken_override_is_logged_once_by_its_path_and_the_generated_piece_is_used(string kind, string reason)
+    {
+        var root = Directory.CreateTempSubdirectory("quartet-art-").FullName;
+        try
+        {
+            using var host = new HeadlessHost();
+            var provider = new PictureSprites(host.World, root);
+            var path = AssetManager.sphere_3[2];
+            var file = Path.Combine(root, path + ".png");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            var piece = PictureRenderer.RenderPieces(SETS.SPHERE_3, 0)[2];
+            switch (kind)
+            {
+                case "truncated":
+                    ArtExport.WritePng(file, PictureRenderer.PieceSize, PictureRenderer.PieceSize, piece);
+                    var bytes = File.ReadAllBytes(file);
+                    File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
+                    break;
+                case "empty": File.WriteAllBytes(file, []); break;
+                case "text": File.WriteAllText(file, "not an image"); break;
+                case "wide": ArtExport.WritePng(file, 3, 2, Sprite.Solid("red", 3, 2, new Color(1, 0, 0, 1)).Pixels!); break;
+            }
+
+            for (int load = 0; load < 3; load++)
+            {
+                var fallback = provider.Load(path)!;
+                Assert.Equal((PictureRenderer.PieceSize, PictureRenderer.PieceSize), (fallback.Width, fallback.Height));
+                Assert.Equal(piece, fallback.Pixels);
+            }
+            var error = Assert.Single(host.Log.Entries);
+            Assert.Equal(LogLevel.Error, error.Level);
+            Assert.Contains(file, error.Text);
+            Assert.Contains(reason, error.Text);
         }
         finally { Directory.Delete(root, true); }
     }

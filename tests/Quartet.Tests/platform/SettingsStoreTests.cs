@@ -87,6 +87,75 @@ public sealed class SettingsStoreTests : IDisposable
             Assert.Equal(SettingsStress.PadKeys + 2, values.Count);
             Assert.InRange(values["counter"] - values["mirror"], 0, 1);
         }
+
+        // Whatever temporary file the last kill left is gone once a store opens the file again.
+        _ = new JsonFileSettingsStore(FilePath, new Log());
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+    }
+
+    [Fact]
+    public void Opening_removes_temporary_files_of_dead_processes_but_not_of_running_ones()
+    {
+        using var running = Process.Start(new ProcessStartInfo("sleep", "30") { UseShellExecute = false })!;
+        using var finished = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
+        finished.WaitForExit();
+        string live = $"{FilePath}.{running.Id}.tmp", dead = $"{FilePath}.{finished.Id}.tmp", foreign = $"{FilePath}.backup.tmp";
+        foreach (var f in new[] { live, dead, foreign }) File.WriteAllText(f, "{}");
+        try
+        {
+            var store = new JsonFileSettingsStore(FilePath, new Log());
+
+            Assert.False(File.Exists(dead));
+            Assert.True(File.Exists(live));
+            Assert.True(File.Exists(foreign));
+            Assert.Null(store.SaveProblem);
+        }
+        finally
+        {
+            running.Kill();
+        }
+    }
+
+    [Fact]
+    public void The_folder_is_flushed_after_the_rename()
+    {
+        Assert.True(FolderSync.Flush(folder));
+        Assert.False(FolderSync.Flush(Path.Combine(folder, "missing")));
+    }
+
+    [Theory]
+    [InlineData("{\"level\": 12, \"sound\": true}", "{\"level\":12}", "\"sound\"")]
+    [InlineData("{\"level\": 12.5, \"music\": 0, \"sound\": \"on\", \"big\": 4294967296}", "{\"music\":0}", "\"level\", \"sound\", \"big\"")]
+    [InlineData("{\"level\": 3, \"level\": null}", "{}", "\"level\"")]
+    public void Entries_that_are_whole_numbers_are_kept_and_the_dropped_keys_named_in_one_line(string content, string kept, string droppedKeys)
+    {
+        File.WriteAllText(FilePath, content);
+        var log = new Log();
+
+        var store = new JsonFileSettingsStore(FilePath, log);
+
+        Assert.Equal(kept, JsonSerializer.Serialize(store.Snapshot().OrderBy(p => p.Key).ToDictionary()));
+        var error = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains($"dropped {droppedKeys} (not whole numbers)", error.Text);
+        var aside = Assert.Single(Directory.GetFiles(folder, "settings.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(kept, JsonSerializer.Serialize(JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(FilePath))!.OrderBy(p => p.Key).ToDictionary()));
+    }
+
+    [Theory]
+    [InlineData("file")]
+    [InlineData("file/below")]
+    public void A_data_folder_that_cannot_be_written_is_reported_and_the_store_still_works_in_memory(string where)
+    {
+        File.WriteAllText(Path.Combine(folder, "file"), "");
+        var log = new Log();
+        var store = new JsonFileSettingsStore(Path.Combine(folder, where, "settings.json"), log);
+
+        Assert.NotNull(store.SaveProblem);
+        store.SetInt("level", 4);
+        Assert.Equal(4, store.GetInt("level"));
+        Assert.Null(new JsonFileSettingsStore(FilePath, log).SaveProblem);
     }
 }
 

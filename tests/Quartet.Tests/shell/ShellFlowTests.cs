@@ -58,7 +58,7 @@ public class ShellFlowTests
             Assert.Equal("os", f.World.ActiveScene);
             Assert.Equal((1, 1, 1), (f.Count<StartManager>(), f.Count<GAManager>(), f.Count<SoundManager>()));
             Assert.Equal(first, (StartManager.instance, GAManager.instance, SoundManager.instance));
-            Assert.Equal((1 + round, 1 + round, 1 + round), (f.Mediation.SubscriberCount, f.Mediation.KeySetCount, f.Mediation.InitializeCount));
+            Assert.Equal((1, 1 + round, 1 + round), (f.Mediation.SubscriberCount, f.Mediation.KeySetCount, f.Mediation.InitializeCount));
         }
 
         var player = SoundManager.instance!;
@@ -70,6 +70,29 @@ public class ShellFlowTests
         Assert.Single(f.World.FindComponents<AttributionAgent>());
         Assert.Equal(0, f.Host.Log.ErrorCount);
         Assert.DoesNotContain(f.Host.Log.Lines, l => l.Contains("placeholder1") || l.Contains("1234567") || l.Contains("LocalPlaceholder"));
+    }
+
+    [Fact]
+    public void A_hundred_returns_to_start_each_cost_the_same_one_handler_and_one_ignored_attribution_start()
+    {
+        using var f = new ShellFixture().ColdStart();
+        f.Settle();
+        f.Settle();
+        var perVisit = new List<int>();
+        for (int visit = 1; visit <= 100; visit++)
+        {
+            int before = f.Host.Log.Lines.Count(l => l == "attribution: already started, start ignored");
+            f.Host.Click(f.Button("PlayButton"));
+            f.Host.Step();
+            f.Host.Click(f.Button("HomeButton"));
+            f.Host.Step(2);
+            f.Settle();
+            Assert.Equal("os", f.World.ActiveScene);
+            Assert.Equal(1, f.Mediation.SubscriberCount);
+            perVisit.Add(f.Host.Log.Lines.Count(l => l == "attribution: already started, start ignored") - before);
+        }
+        Assert.All(perVisit, n => Assert.Equal(1, n));
+        Assert.Equal(101, f.Mediation.InitializeCount);
     }
 
     [Fact]

@@ -1,9 +1,12 @@
 using System.Numerics;
-using Quartet.Platform;
 
-namespace Quartet.Desktop.Drawing;
+namespace Quartet.Platform;
 
-/// <summary>Where the logical canvas sits in the window: the largest box of the canvas's shape, centred, whole pixels.</summary>
+/// <summary>
+/// Where the logical canvas sits in a window: the largest box of the canvas's shape, centred, whole
+/// pixels. Hosts turn window pixels into canvas pixels with it, so the pointer, widgets and camera rays
+/// all work in canvas pixels whatever the window's size.
+/// </summary>
 public readonly record struct Letterbox(int X, int Y, int Width, int Height, float Scale)
 {
     public static Letterbox Fit(int windowWidth, int windowHeight, CanvasSize canvas)
