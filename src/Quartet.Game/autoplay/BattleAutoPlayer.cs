@@ -95,7 +95,7 @@ public sealed class BattleAutoPlayer : Component
             aim = new Vector3(Math.Clamp(c.X + World.Random.Range(-2.5f, 2.5f), -4.6f, 4.6f), 0, Math.Clamp(c.Z + World.Random.Range(3f, 5f), -6.5f, 23.5f));
             Bursts++;
         }
-        World.DrivePointer(BattleCameraProjection.WorldToCanvas(World.MainCamera!, aim, World.Canvas), held: true);
+        World.DrivePointer(World.MainCamera!.WorldToScreenPoint(aim), held: true);
         if (++burstFrame >= BurstFrames)
         {
             burstFrame = 0;

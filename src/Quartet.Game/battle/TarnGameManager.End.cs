@@ -72,7 +72,7 @@ public sealed partial class TarnGameManager
         else
         {
             Show(particle, true);
-            particle?.GetComponent<ParticleEffect>()?.Play();
+            particle?.GetComponent<ParticleEffect3D>()?.Play();
             Show(cup, true);
             winner = 1;
             if (matchResultText is not null) matchResultText.Text = WonText;

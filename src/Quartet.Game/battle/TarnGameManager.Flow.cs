@@ -76,7 +76,7 @@ public sealed partial class TarnGameManager
     {
         Show(playBtn, false);
         Show(settingsBtn, false);
-        if (particle?.GetComponent<ParticleEffect>() is { } effect) effect.Stop();
+        if (particle?.GetComponent<ParticleEffect3D>() is { } effect) effect.Stop();
         Show(particle, false);
         Show(cup, false);
         foreach (var figure in new[] { you, opponent })

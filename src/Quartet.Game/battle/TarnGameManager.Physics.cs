@@ -21,7 +21,7 @@ public sealed partial class TarnGameManager
     private Vector3? GroundUnderPointer(Vector2 canvasPoint)
     {
         if (World.MainCamera is not { } camera) return null;
-        var ray = BattleCamera.RayThrough(camera, canvasPoint, World.Canvas);
+        var ray = camera.ScreenPointToRay(canvasPoint);
         if (MathF.Abs(ray.Direction.Y) < 1e-5f) return null;
         float d = -ray.Origin.Y / ray.Direction.Y;
         if (d < 0) return null;

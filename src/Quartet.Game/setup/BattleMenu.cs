@@ -72,8 +72,8 @@ public static class BattleMenu
         ShellLook.AddLabel(world, match.Transform, "Title", "Castle battle", Rect.Centred(270, 170, 480, 80), 64, ShellLook.Ink);
         ShellLook.AddLabel(world, match.Transform, "Tagline", "Drop warriors, topple the castles", Rect.Centred(270, 228, 480, 40), 26, ShellLook.SoftInk);
         ShellLook.AddLabel(world, match.Transform, "Versus", "VS", Rect.Centred(270, 470, 120, 70), 56, ShellLook.Coral);
-        manager.you = MenuArt.AddFigure(world, match.Transform, "you", BattleScene.LookAt + new Vector3(1.9f, 0, 0), PlayerBlue, "You");
-        manager.opponent = MenuArt.AddFigure(world, match.Transform, "opponent", BattleScene.LookAt + new Vector3(-1.9f, 0, 0), OpponentRed, "Opponent");
+        manager.you = MenuArt.AddFigure(world, match.Transform, "you", BattleScene.LookAt + new Vector3(-1.9f, 0, 0), PlayerBlue, "You");
+        manager.opponent = MenuArt.AddFigure(world, match.Transform, "opponent", BattleScene.LookAt + new Vector3(1.9f, 0, 0), OpponentRed, "Opponent");
         return match;
     }
 
@@ -98,7 +98,22 @@ public static class BattleMenu
     {
         var obj = world.CreateObject("particle");
         obj.Transform.Position = BattleScene.LookAt + new Vector3(0, 3, 0);
-        obj.AddComponent(new ParticleEffect { BurstCount = 90, Duration = 0.2f, Lifetime = 2.2f, SpeedMin = 3, SpeedMax = 8, Gravity = -6, StartSize = 0.3f, EndSize = 0.12f, Radius = 1 });
+        obj.AddComponent(new ParticleEffect3D
+        {
+            PlayOnAwake = false,
+            BurstCount = 120,
+            Duration = 0.3f,
+            Lifetime = 2.4f,
+            SpeedMin = 4,
+            SpeedMax = 9,
+            Spread = 50,
+            Gravity = -7,
+            Drag = 0.6f,
+            StartSize = 0.32f,
+            EndSize = 0.18f,
+            Radius = 1.2f,
+            Colors = [Color.Hex("#FFF3B0"), Color.Hex("#FFD54F"), Color.Hex("#FF8A65"), Color.Hex("#FF5E8A").WithAlpha(0)],
+        });
         obj.SetActive(false);
         return obj;
     }

@@ -50,11 +50,10 @@ public static class BattleScene
     private static Camera AddCamera(World world)
     {
         var camera = ShellLook.AddCamera(world, "#BFE6FF", "#EAF7FF");
+        camera.Is3D = true;
         float tilt = Tilt * MathF.PI / 180;
-        var rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, tilt, 0);
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        camera.Transform.Position = LookAt - forward * CameraDistance;
-        camera.Transform.Rotation = rotation;
+        camera.Transform.Position = LookAt + new Vector3(0, MathF.Sin(tilt), MathF.Cos(tilt)) * CameraDistance;
+        camera.LookAt(LookAt);
         camera.OrthographicSize = TarnGameManager.ZoomedIn;
         return camera;
     }

@@ -63,7 +63,8 @@ public sealed class LocalAppPlatformSdk(World world) : IAppPlatformSdk
         }, () => handler(status), "app platform dependency check");
     }
 
-    internal static DependencyStatus CheckDataFolder(string? folder)
+    /// <summary>The local check: the data folder (when there is one) can be written to.</summary>
+    public static DependencyStatus CheckDataFolder(string? folder)
     {
         if (folder is null) return DependencyStatus.Available;
         try

@@ -54,7 +54,7 @@ internal sealed class BattleSceneFixture : IDisposable
     }
 
     /// <summary>The canvas point over a ground point, through the main camera.</summary>
-    public Vector2 CanvasOf(Vector3 ground) => BattleCameraProjection.WorldToCanvas(Camera, ground, World.Canvas);
+    public Vector2 CanvasOf(Vector3 ground) => Camera.WorldToScreenPoint(ground);
 
     public void Dispose()
     {

@@ -48,7 +48,7 @@ public class MatchFlowTests
         Assert.Equal(1, TarnGameManager.winner);
         Assert.Equal(TarnGameManager.WonText, f.Manager.matchResultText!.Text);
         Assert.True(f.Manager.cup!.ActiveInHierarchy);
-        Assert.True(f.Manager.particle!.GetComponent<ParticleEffect>()!.IsPlaying);
+        Assert.True(f.Manager.particle!.GetComponent<ParticleEffect3D>()!.IsPlaying);
         Assert.Equal(["game_over", "level_complete", "progression:User won"], f.Events().TakeLast(3).ToList());
     }
 
@@ -203,5 +203,26 @@ public class MatchFlowTests
         Assert.Equal(f.World.Services.Get<BuildSettings>().PrivacyPolicyUrl, f.World.Display.OpenedUrls.Single());
         f.Press(m.settingsBtn);
         Assert.False(m.settingsPanel.ActiveInHierarchy);
+    }
+}
+
+[Collection("GameState")]
+public class DependencyCheckTests
+{
+    [Theory]
+    [InlineData(DependencyStatus.Available)]
+    [InlineData(DependencyStatus.UnavailablePermission)]
+    public void Play_starts_the_dependency_check_whose_handler_enables_collection_or_logs_the_status(DependencyStatus status)
+    {
+        using var f = new BattleSceneFixture();
+        var sdk = (LocalAppPlatformSdk)f.World.Services.Get<IAppPlatformSdk>();
+        sdk.Check = () => status;
+        f.Press(f.Manager.playBtn);
+        Assert.True(f.World.MainThread.WaitForBackground(TimeSpan.FromSeconds(10)));
+        f.Host.Step();
+        Assert.Equal(status == DependencyStatus.Available, sdk.DefaultInstance.AnalyticsCollectionEnabled);
+        var errors = f.World.Log.Lines.Where(l => l.Contains("dependencies")).ToList();
+        if (status == DependencyStatus.Available) Assert.Empty(errors);
+        else Assert.Equal(DependencyCheck.ErrorLine(status), Assert.Single(errors));
     }
 }
