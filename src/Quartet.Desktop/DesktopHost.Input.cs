@@ -79,6 +79,12 @@ public sealed partial class DesktopHost
         Press(KeyboardKey.Left, Key.Left);
         Press(KeyboardKey.Right, Key.Right);
         Press(KeyboardKey.Delete, Key.Delete);
+        Press(KeyboardKey.Up, Key.Up);
+        Press(KeyboardKey.Down, Key.Down);
+        Press(KeyboardKey.Space, Key.Space);
+        Press(KeyboardKey.H, Key.H);
+        Press(KeyboardKey.Z, Key.Z);
+        World.Input.ControlHeld = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
     }
 
     private void Press(KeyboardKey key, Key as_)

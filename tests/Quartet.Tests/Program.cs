@@ -8,6 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == SettingsStress.Command) return SettingsStress.Run(args[1]);
+        if (args.Length == 2 && args[0] == PhysicsScenario.Command) return PhysicsScenario.PrintHash(args[1]);
         Console.Error.WriteLine("run the tests with dotnet test");
         return 2;
     }

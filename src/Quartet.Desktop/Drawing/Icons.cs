@@ -9,7 +9,7 @@ internal static partial class Icons
 {
     private static readonly HashSet<string> Names = new(StringComparer.Ordinal)
     {
-        "play", "home", "sound_on", "sound_off", "music_on", "music_off", "help", "back",
+        "play", "home", "sound_on", "sound_off", "music_on", "music_off", "help", "back", "hint", "undo", "stats",
     };
 
     public static bool Knows(string name) => Names.Contains(name) || BattleNames.Contains(name);
@@ -27,7 +27,13 @@ internal static partial class Icons
             case "music_off": Note(c, s, ink); Slash(c, s, ink, face); break;
             case "help": Help(c, s, ink); break;
             case "back": Back(c, s, ink); break;
+<<<<<<< HEAD
             default: DrawBattle(name, c, s, ink, face); break;
+=======
+            case "hint": Bulb(c, s, ink, face); break;
+            case "undo": Undo(c, s, ink); break;
+            case "stats": Bars(c, s, ink); break;
+>>>>>>> main
         }
     }
 
@@ -105,5 +111,35 @@ internal static partial class Icons
     {
         Look.Triangle(P(c, s, -0.42f, 0), P(c, s, -0.02f, -0.36f), P(c, s, -0.02f, 0.36f), ink);
         Look.RoundedRect(new Rectangle(c.X - 0.10f * s, c.Y - 0.10f * s, 0.50f * s, 0.20f * s), 0.05f * s, ink);
+    }
+
+    private static void Bulb(Vector2 c, float s, RColor ink, RColor face)
+    {
+        Look.Circle(P(c, s, 0, -0.12f), 0.29f * s, ink);
+        Look.Triangle(P(c, s, -0.2f, 0.02f), P(c, s, 0.2f, 0.02f), P(c, s, 0.13f, 0.22f), ink);
+        Look.Triangle(P(c, s, -0.2f, 0.02f), P(c, s, 0.13f, 0.22f), P(c, s, -0.13f, 0.22f), ink);
+        Look.RoundedRect(new Rectangle(c.X - 0.13f * s, c.Y + 0.25f * s, 0.26f * s, 0.08f * s), 0.03f * s, ink);
+        Look.RoundedRect(new Rectangle(c.X - 0.10f * s, c.Y + 0.36f * s, 0.20f * s, 0.08f * s), 0.03f * s, ink);
+        // A glint on the glass.
+        Raylib.DrawRing(P(c, s, 0, -0.12f), 0.14f * s, 0.19f * s, 200, 250, 8, face);
+    }
+
+    private static void Undo(Vector2 c, float s, RColor ink)
+    {
+        // A hook bending back from the bottom round the right to the top, and the arrowhead pointing left.
+        var centre = P(c, s, 0.06f, 0.04f);
+        Raylib.DrawRing(centre, 0.19f * s, 0.31f * s, 270, 470, 32, ink);
+        Look.Triangle(P(c, s, -0.30f, -0.21f), P(c, s, 0.08f, -0.45f), P(c, s, 0.08f, 0.03f), ink);
+    }
+
+    private static void Bars(Vector2 c, float s, RColor ink)
+    {
+        float w = 0.2f * s, baseY = c.Y + 0.4f * s;
+        float[] heights = [0.42f, 0.8f, 0.6f];
+        for (int i = 0; i < 3; i++)
+        {
+            float h = heights[i] * s;
+            Look.RoundedRect(new Rectangle(c.X + (i - 1) * 0.3f * s - w / 2, baseY - h, w, h), 0.05f * s, ink);
+        }
     }
 }

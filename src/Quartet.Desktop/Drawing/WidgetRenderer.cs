@@ -70,8 +70,17 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
             color = Look.Greyed(color);
             ink = Look.WithAlpha(ink, 0.8f);
         }
+        if (b.HasKeyFocus) DrawFocusRing(rect, radius);
         var face = RaisedFace(rect, radius, color, pressed, b.IsHovered && b.Interactable);
         DrawContent(face, b.Icon, b.Text, b.FontSize, ink, color);
+    }
+
+    /// <summary>The keyboard focus: a dark ring with a white inner edge around the widget.</summary>
+    private static void DrawFocusRing(Rectangle rect, float radius)
+    {
+        var outer = Look.Offset(Look.Inflate(rect, 9), 0, Depth / 2f);
+        Look.RoundedRect(outer, radius + 9, Look.WithAlpha(Look.Ink, 0.9f));
+        Look.RoundedRect(Look.Inflate(outer, -4), radius + 5, RColor.White);
     }
 
     /// <summary>An icon and a caption, centred together on a face.</summary>

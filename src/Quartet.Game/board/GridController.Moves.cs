@@ -39,6 +39,7 @@ public sealed partial class GridController
                 completePicture.Transform.LocalScale = new(1, 1, 1);
                 completePicture.Transform.DetachChildren();
                 matched.processMatch(completePicture);
+                PictureCompleted?.Invoke(matched);
                 if (SoundManager.instance is { } sound) sound.PlaySingle(sound.correct);
                 if (anim is not null)
                 {
@@ -51,6 +52,7 @@ public sealed partial class GridController
                 blocks.Remove(matched);
                 if (blocks.Count == 0)
                 {
+                    LevelCompleted?.Invoke(levelManager.currLevel);
                     levelManager.currLevel += 1;
                     startNextLevel();
                 }

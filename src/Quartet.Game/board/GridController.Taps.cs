@@ -18,14 +18,26 @@ public sealed partial class GridController
             if (selected is not null) break;
         }
         if (selected?.GetComponent<pieceController>() is not { } piece) return;
+        if (!SendPiece(piece, row, col, undo: false)) MoveRefused?.Invoke(piece);
+    }
+
+    /// <summary>
+    /// Sends the piece to cell (row, col) along the shortest route through free cells, as a cell tap does;
+    /// false when there is no route. <paramref name="undo"/> marks a move that takes back an earlier one.
+    /// </summary>
+    public bool SendPiece(pieceController piece, int row, int col, bool undo)
+    {
         var source = piece.GetGridPosition();
         var target = new CELL(row, col);
         var route = GetShortestPath(source, target);
-        if (route.Count == 0) return;
+        if (route.Count == 0) return false;
         var positions = GetShortestPathPositions(route);
+        bool wasWalking = piece.IsWalking;
         piece.Move(positions, row, col);
         // The destination counts as taken from the start of the walk, so no second piece is sent there.
         updateGridStructure();
+        if (!wasWalking && piece.IsWalking) MoveStarted?.Invoke(new BoardMove(piece.myId, source.row, source.col, row, col, undo));
+        return true;
     }
 
     /// <summary>The shortest route over the free cells, from the target back to the cell after the source; empty when there is none.</summary>

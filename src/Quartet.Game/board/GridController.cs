@@ -41,6 +41,18 @@ public sealed partial class GridController : Component
     /// <summary>Raised after each board is built.</summary>
     public event Action<GridController>? BoardBuilt;
 
+    /// <summary>Raised when a piece starts a walk to a cell.</summary>
+    public event Action<BoardMove>? MoveStarted;
+
+    /// <summary>Raised when a cell was tapped that the selected piece cannot reach.</summary>
+    public event Action<pieceController>? MoveRefused;
+
+    /// <summary>Raised when a picture stands assembled and starts its completion.</summary>
+    public event Action<Block>? PictureCompleted;
+
+    /// <summary>Raised when the last picture of a board has left, with the counter of the level just cleared, before the next board is built.</summary>
+    public event Action<int>? LevelCompleted;
+
     private levelManager Levels => GetComponent<levelManager>() ?? throw new InvalidOperationException("the board needs a levelManager on its object");
 
     protected override void OnEnable() => pieceController.OnPieceMove += PieceController_OnPieceMove;

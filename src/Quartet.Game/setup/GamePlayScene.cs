@@ -1,11 +1,14 @@
+using System.Numerics;
+using Quartet.Game.assist;
 using Quartet.Game.shell;
 using Quartet.Platform;
 
 namespace Quartet.Game.setup;
 
 /// <summary>
-/// The board scene "GamePlay": the camera, the home button (back to "Start") and the level label; the
-/// board itself comes from <see cref="BoardSetup.Build"/>.
+/// The board scene "GamePlay": the camera, the home button (back to "Start"), the level label, the move
+/// counter, the undo and hint buttons, the level-complete banner and the keyboard focus; the board
+/// itself comes from <see cref="BoardSetup.Build"/>.
 /// </summary>
 internal static class GamePlayScene
 {
@@ -23,7 +26,15 @@ internal static class GamePlayScene
         var label = ShellLook.AddLabel(world, canvas, "LevelLabel", "", Rect.Centred(270, 70, 300, 64), 42, ShellLook.Ink);
         label.SceneObject.AddComponent<LevelLabel>();
 
+        var moves = ShellLook.AddLabel(world, canvas, "MovesLabel", "", Rect.Centred(270, 118, 300, 34), 26, ShellLook.SoftInk);
+        var undo = ShellLook.AddButton(world, canvas, "UndoButton", "Undo", "undo", Rect.Centred(182, 890, 156, 76), ShellLook.Periwinkle, 30);
+        var hint = ShellLook.AddButton(world, canvas, "HintButton", "Hint", "hint", Rect.Centred(358, 890, 156, 76), ShellLook.Mint, 30);
+
         // ---- The board: cells, pieces and the level catalogue are added here. ----
-        BoardSetup.Build(world, camera);
+        var board = BoardSetup.Build(world, camera);
+
+        var banner = LevelBanner.Build(world, canvas, new Vector2(270, 480), Vector3.Zero, ShellLook.Ink, ShellLook.SoftInk);
+        board.AddComponent(new BoardAssist { movesLabel = moves, undoButton = undo, hintButton = hint, banner = banner });
+        world.CreateObject(nameof(CellFocus)).AddComponent<CellFocus>();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quartet.Game.assist;
 using Quartet.Game.shell;
 using Quartet.Platform;
 
@@ -36,6 +37,10 @@ internal static class OsSetup
         play.OnClick += controller.onPlayClick;
         AddSceneButton(world, canvas, "HowToPlayButton", "How to play", "help", HowToPlayCentre, ShellLook.Periwinkle, TutorialScene);
         AddSceneButton(world, canvas, "CastleBattleButton", "Castle battle", "castle", BattleCentre, ShellLook.Mint, BattleScene);
+
+        var stats = ShellLook.AddButton(world, canvas, "StatsButton", "", "stats", new Rect(432, 28, 84, 84), ShellLook.Periwinkle);
+        stats.OnClick += () => ShellNavigation.ClickAndLoad(world, StatsScene.Name);
+        world.CreateObject(nameof(ButtonFocus)).AddComponent(new ButtonFocus { first = play });
 
         ShellLook.AddSwitchToggle(world, canvas, "SoundToggle", "sound", Rect.Centred(SoundToggleCentre.X, SoundToggleCentre.Y, 92, 92), music: false);
         ShellLook.AddSwitchToggle(world, canvas, "MusicToggle", "music", Rect.Centred(MusicToggleCentre.X, MusicToggleCentre.Y, 92, 92), music: true);

@@ -26,6 +26,7 @@ public static class QuartetGame
         world.Scenes.Add(OsSetup.Name, OsSetup.Build);
         world.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
         world.Scenes.Add(TutorialScene.Name, TutorialScene.Build);
+        world.Scenes.Add(StatsScene.Name, StatsScene.Build);
         world.Scenes.Add(BattleScene.Name, BattleScene.Build);
     }
 

@@ -30,6 +30,7 @@ internal static class StartSetup
         player.buttonClick = resources.LoadClip(GameSounds.ButtonClick);
         player.correct = resources.LoadClip(GameSounds.Correct);
         player.move = resources.LoadClip(GameSounds.Move);
+        player.wrong = resources.LoadClip(GameSounds.Wrong);
 
         var music = world.CreateObject("Music", obj.Transform);
         music.AddComponent<AudioSource>();

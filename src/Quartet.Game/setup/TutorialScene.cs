@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quartet.Game.art;
+using Quartet.Game.assist;
 using Quartet.Game.levels;
 using Quartet.Game.shell;
 using Quartet.Game.tutorial;
@@ -49,6 +50,7 @@ public static class TutorialScene
         var home = ShellLook.AddButton(world, canvas, "HomeButton", "", "home", new Rect(24, 28, 84, 84), ShellLook.Periwinkle);
         home.OnClick += controller.HomeButtonClick;
         ShellLook.AddLabel(world, canvas, "Title", "How to play", Rect.Centred(270, 70, 300, 64), 42, ShellLook.Ink);
+        world.CreateObject(nameof(CellFocus)).AddComponent<CellFocus>();
         var hint = world.CreateObject("Hint", canvas).AddComponent<TutorialHint>();
         hint.board = tutorial;
         for (int i = 0; i < 2; i++)

@@ -63,8 +63,11 @@ public abstract class Component
     /// <summary>The pointer went down on this object's tap area and it was the front-most one.</summary>
     protected internal virtual void OnTap() { }
 
-    /// <summary>Another collider entered this object's trigger.</summary>
+    /// <summary>Another collider entered this object's trigger (or this object's collider entered another's trigger).</summary>
     protected internal virtual void OnTriggerEnter(SceneObject other) { }
+
+    /// <summary>As <see cref="OnTriggerEnter(SceneObject)"/>, with the other collider itself; by default passes on its object.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) => OnTriggerEnter(other.SceneObject);
 
     /// <summary>The application was paused (true) or resumed (false).</summary>
     protected internal virtual void OnApplicationPause(bool paused) { }

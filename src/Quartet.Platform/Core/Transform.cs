@@ -25,11 +25,11 @@ public sealed class Transform
 
     public Transform Root => Parent?.Root ?? this;
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Changed(); } }
 
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Changed(); } }
 
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; Changed(); } }
 
     /// <summary>Local to world, for row vectors (System.Numerics convention): scale, rotate, translate, then the parent's.</summary>
     public Matrix4x4 LocalToWorld
@@ -46,6 +46,7 @@ public sealed class Transform
         get => Parent is null ? localPosition : Vector3.Transform(localPosition, Parent.LocalToWorld);
         set
         {
+            Changed();
             if (Parent is null) { localPosition = value; return; }
             Matrix4x4.Invert(Parent.LocalToWorld, out var inverse);
             localPosition = Vector3.Transform(value, inverse);
@@ -78,6 +79,7 @@ public sealed class Transform
     public void SetParent(Transform? parent, bool keepWorldPlacement = true)
     {
         if (parent == Parent) return;
+        Changed();
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("an object cannot become its own descendant");
         var position = Position;
@@ -102,6 +104,8 @@ public sealed class Transform
         bool isActive = SceneObject.ActiveInHierarchy;
         if (wasActive != isActive) SceneObject.World.HierarchyActivationChanged(SceneObject, isActive);
     }
+
+    private void Changed() => SceneObject.World.TransformVersion++;
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 

@@ -12,7 +12,7 @@ public sealed partial class World
     /// <item>frame hooks (animation controllers and particle effects are components and advance here);</item>
     /// <item>delayed and repeated calls that are due;</item>
     /// <item>routines whose wait is over;</item>
-    /// <item>physics steps and trigger entries;</item>
+    /// <item>physics: fixed steps of <see cref="PhysicsWorld.FixedDeltaTime"/>, each followed by its trigger entries;</item>
     /// <item>audio scheduling (delayed plays that are due);</item>
     /// <item>end-of-frame destruction.</item>
     /// </list>

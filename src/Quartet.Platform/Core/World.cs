@@ -63,8 +63,27 @@ public sealed partial class World : IDisposable
     /// <summary>The user's data folder of this game, or null when it keeps nothing on disk.</summary>
     public string? DataFolder { get; }
 
-    /// <summary>An optional physics step, run in the physics phase of every frame.</summary>
+    /// <summary>An optional physics step, run in the physics phase of every frame (<see cref="Physics3D"/> installs itself here).</summary>
     public IPhysicsStep? Physics { get; set; }
+
+    private PhysicsWorld? physics3D;
+
+    /// <summary>The 3-D physics (colliders, triggers, queries), made on first use and stepped in the physics phase.</summary>
+    public PhysicsWorld Physics3D
+    {
+        get
+        {
+            if (physics3D is null)
+            {
+                physics3D = new PhysicsWorld(this);
+                Physics ??= physics3D;
+            }
+            return physics3D;
+        }
+    }
+
+    /// <summary>Grows whenever any transform changes, so the physics knows when bodies must follow their objects.</summary>
+    internal long TransformVersion;
 
     /// <summary>True while the application is paused (window unfocused); the host stops stepping meanwhile.</summary>
     public bool IsPaused { get; private set; }
@@ -82,6 +101,7 @@ public sealed partial class World : IDisposable
     public void Dispose()
     {
         foreach (var root in RootList.ToArray()) DestroyNow(root.SceneObject);
+        physics3D?.Dispose();
         Log.Dispose();
         if (current == this) current = null;
     }

@@ -108,5 +108,14 @@ public sealed class HeadlessHost : IGameHost, IDisposable
 
     public void MovePointer(Vector2 canvasPoint) => pointer = canvasPoint;
 
+    /// <summary>Presses a key (with Control held, for shortcuts) for one frame.</summary>
+    public void PressKey(Key key, bool control = false)
+    {
+        World.Input.PressKey(key);
+        World.Input.ControlHeld = control;
+        RunFrame();
+        World.Input.ControlHeld = false;
+    }
+
     public void Dispose() => World.Dispose();
 }

@@ -21,6 +21,11 @@ public enum Key
     Left,
     Right,
     Delete,
+    Up,
+    Down,
+    Space,
+    H,
+    Z,
 }
 
 /// <summary>
@@ -32,6 +37,7 @@ public sealed class InputState
     private readonly List<Touch> touches = new();
     private readonly HashSet<Key> keys = new();
     private bool wasHeld;
+    private Vector2 previousPosition = new(-1, -1);
 
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);
 
@@ -52,6 +58,12 @@ public sealed class InputState
     public string TypedText { get; private set; } = "";
 
     public bool WasKeyPressed(Key key) => keys.Contains(key);
+
+    /// <summary>A Control key is held (for shortcuts such as Ctrl+Z).</summary>
+    public bool ControlHeld { get; set; }
+
+    /// <summary>True when the pointer moved or went down this frame: the player is using the mouse.</summary>
+    public bool PointerActive => PointerPressed || PointerPosition != previousPosition;
 
     /// <summary>Sets the pointer for this frame; pressed and released follow from the previous frame's button.</summary>
     public void SetPointer(Vector2 position, bool held)
@@ -80,6 +92,7 @@ public sealed class InputState
     internal void EndFrame()
     {
         wasHeld = PointerHeld;
+        previousPosition = PointerPosition;
         PointerPressed = false;
         PointerReleased = false;
         TypedText = "";

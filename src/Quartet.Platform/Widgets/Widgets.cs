@@ -31,6 +31,9 @@ public abstract class Widget : Component
 
     public bool IsPressed { get; internal set; }
 
+    /// <summary>The keyboard focus is on this widget (the host draws a focus ring around it).</summary>
+    public bool HasKeyFocus { get; set; }
+
     /// <summary>True when the widget takes presses (and keeps them from the world behind it).</summary>
     public virtual bool TakesPointer => false;
 

@@ -4,7 +4,7 @@ namespace Quartet.Game.art.sounds;
 
 /// <summary>
 /// The game's sounds, synthesised once per process and served to the resource store under
-/// "Sounds/&lt;name&gt;": a soft click, a bright chime, a short swish and the looping background tune.
+/// "Sounds/&lt;name&gt;": a soft click, a bright chime, a short swish, a muted click and the looping background tune.
 /// </summary>
 public static class GameSounds
 {
@@ -12,6 +12,7 @@ public static class GameSounds
     public const string Correct = "Sounds/correct";
     public const string Move = "Sounds/move";
     public const string Music = "Sounds/music";
+    public const string Wrong = "Sounds/wrong";
 
     private static readonly Dictionary<string, Lazy<short[]>> Made = new()
     {
@@ -19,6 +20,7 @@ public static class GameSounds
         [Correct] = new(MakeChime),
         [Move] = new(MakeSwish),
         [Music] = new(BackgroundTune.Make),
+        [Wrong] = new(MakeMutedClick),
     };
 
     /// <summary>Registers the clip provider with the world's resource store.</summary>
@@ -43,6 +45,29 @@ public static class GameSounds
             b[i] = env * (0.8f * MathF.Sin(2 * MathF.PI * pitch * t) + 0.35f * low);
         }
         return Synth.ToPcm(b, 0.55f);
+    }
+
+    /// <summary>A soft muted click for a move that cannot be made: two low, dull knocks, about 120 ms.</summary>
+    private static short[] MakeMutedClick()
+    {
+        var b = Synth.Buffer(0.12f);
+        var noise = new Synth.Noise(5);
+        float low = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)Synth.SampleRate;
+            float knock = 0;
+            foreach (float start in (ReadOnlySpan<float>)[0f, 0.065f])
+            {
+                float u = t - start;
+                if (u < 0) continue;
+                float env = MathF.Min(1, u / 0.002f) * MathF.Exp(-u * 70);
+                knock += env * MathF.Sin(2 * MathF.PI * (330 - 80 * MathF.Min(1, u / 0.03f)) * u);
+            }
+            low += 0.08f * (noise.Next() - low);
+            b[i] = 0.85f * knock + 0.2f * low * knock;
+        }
+        return Synth.ToPcm(b, 0.4f);
     }
 
     /// <summary>A bright chime: a quick rising arpeggio of bells (C6, E6, G6, C7) with a shimmering tail.</summary>

@@ -1,0 +1,37 @@
+using Quartet.Game.board;
+
+namespace Quartet.Game.assist;
+
+public sealed partial class BoardAssist
+{
+    private readonly Stack<BoardMove> history = new();
+
+    /// <summary>Moves since the last completion that undo can take back, newest first.</summary>
+    public IReadOnlyCollection<BoardMove> UndoableMoves => history;
+
+    /// <summary>
+    /// Takes back the last move: its piece walks back along the shortest free route to the cell it came
+    /// from. While the piece walks, or when the way back is blocked, the piece only shakes and the move
+    /// stays to be undone later.
+    /// </summary>
+    public void Undo()
+    {
+        if (!history.TryPeek(out var last)) return;
+        var piece = Board.blocks.SelectMany(b => b.Pieces())
+            .Where(p => !p.IsDestroyPending)
+            .Select(p => p.GetComponent<pieceController>())
+            .FirstOrDefault(p => p is not null && p.myId == last.PieceId);
+        if (piece is null)
+        {
+            history.Pop();
+            return;
+        }
+        if (piece.IsWalking || piece.IsCompleting || !Board.SendPiece(piece, last.FromRow, last.FromCol, undo: true))
+        {
+            Shake.Start(this, piece.Transform);
+            return;
+        }
+        history.Pop();
+        Assisted = true;
+    }
+}
