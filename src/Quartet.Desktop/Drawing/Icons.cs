@@ -27,13 +27,10 @@ internal static partial class Icons
             case "music_off": Note(c, s, ink); Slash(c, s, ink, face); break;
             case "help": Help(c, s, ink); break;
             case "back": Back(c, s, ink); break;
-<<<<<<< HEAD
-            default: DrawBattle(name, c, s, ink, face); break;
-=======
             case "hint": Bulb(c, s, ink, face); break;
             case "undo": Undo(c, s, ink); break;
             case "stats": Bars(c, s, ink); break;
->>>>>>> main
+            default: DrawBattle(name, c, s, ink, face); break;
         }
     }
 
