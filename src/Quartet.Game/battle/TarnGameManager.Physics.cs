@@ -6,26 +6,32 @@ namespace Quartet.Game.battle;
 /// <summary>What the battlefield asks of the physics scene and the camera: colliders near a site, a renderer's centre, the ground under the pointer.</summary>
 public sealed partial class TarnGameManager
 {
-    /// <summary>Every object whose collider comes within <paramref name="reach"/> of the point.</summary>
+    /// <summary>Every layer but the balls'.</summary>
+    private const int AllButBalls = ~(1 << BattleLayers.Ball);
+
+    private readonly List<Collider> overlaps = new();
+
+    /// <summary>The objects of every collider whose shape comes within <paramref name="reach"/> of the point.</summary>
     private IEnumerable<SceneObject> CollidersWithin(Vector3 centre, float reach)
     {
-        foreach (var tag in new[] { BattleTags.PlayerCastle, BattleTags.OpponentCastle })
-            foreach (var o in World.FindAllWithTag(tag))
-                if (Vector3.Distance(o.Transform.Position, centre) <= reach + 1.2f) yield return o;
+        World.Physics3D.OverlapSphere(centre, reach, overlaps);
+        return overlaps.Select(c => c.SceneObject);
     }
 
     /// <summary>The centre of the world bounds of the first renderer on the object or its children, or null.</summary>
-    private static Vector3? RendererCentre(SceneObject target) => target.Transform.Position + new Vector3(0, 0.5f, 0);
+    private static Vector3? RendererCentre(SceneObject target) =>
+        target.GetComponentInChildren<MeshRenderer>(includeInactive: true) is { } renderer ? renderer.Bounds.Center : null;
 
-    /// <summary>Where the ray from the main camera through the canvas point meets a collider tagged "plane", or null.</summary>
+    /// <summary>
+    /// Where the ray from the main camera through the canvas point meets the ground "plane", or null. The
+    /// ray passes through trigger volumes and balls and stops at the first solid body: the ground, or a
+    /// castle's solid body that blocks it.
+    /// </summary>
     private Vector3? GroundUnderPointer(Vector2 canvasPoint)
     {
         if (World.MainCamera is not { } camera) return null;
         var ray = camera.ScreenPointToRay(canvasPoint);
-        if (MathF.Abs(ray.Direction.Y) < 1e-5f) return null;
-        float d = -ray.Origin.Y / ray.Direction.Y;
-        if (d < 0) return null;
-        var p = ray.GetPoint(d);
-        return p.X is >= -7 and <= 7 && p.Z is >= -10 and <= 27 ? p : null;
+        if (!World.Physics3D.Raycast(ray, out var hit, AllButBalls, hitTriggers: false)) return null;
+        return hit.SceneObject.Tag == BattleTags.Plane ? hit.Point : null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quartet.Game.art;
 using Quartet.Game.autoplay;
 using Quartet.Game.battle;
 using Quartet.Game.shell;
@@ -63,6 +64,11 @@ public static class BattleScene
     {
         var ground = world.CreateObject("Ground");
         ground.Tag = BattleTags.Plane;
+        var size = new Vector3(FieldMaxX - FieldMinX + 2 * Margin, 1, FieldMaxZ - FieldMinZ + 2 * Margin);
         ground.Transform.Position = new Vector3((FieldMinX + FieldMaxX) / 2, 0, (FieldMinZ + FieldMaxZ) / 2);
+        // The top face at y = 0.
+        ground.AddComponent(new BoxCollider { Size = size, Center = new Vector3(0, -0.5f, 0) });
+        var look = world.CreateObject("GroundLook", ground.Transform);
+        look.AddComponent(new MeshRenderer { Mesh = FieldArt.Ground(size.X, size.Z, FieldMinZ - ground.Transform.Position.Z, FieldMaxZ - ground.Transform.Position.Z) });
     }
 }
