@@ -12,6 +12,9 @@ public sealed partial class World
     /// <item>frame hooks (animation controllers and particle effects are components and advance here);</item>
     /// <item>delayed and repeated calls that are due;</item>
     /// <item>routines whose wait is over;</item>
+    /// <item>navigation: agents re-route where obstacles changed, advance along their routes and get their
+    /// remaining distance and desired velocity (read by the next frame hooks); agents that move their own
+    /// object move it here, those driven by a character motor are moved by it in the frame hooks;</item>
     /// <item>physics: fixed steps of <see cref="PhysicsWorld.FixedDeltaTime"/>, each followed by its trigger entries;</item>
     /// <item>audio scheduling (delayed plays that are due);</item>
     /// <item>end-of-frame destruction.</item>
@@ -33,6 +36,7 @@ public sealed partial class World
         RunFrameHooks();
         DelayedCalls.Run();
         Routines.Run();
+        Navigation.Step(deltaTime);
         Physics?.Step(this, deltaTime);
         Audio.Update();
         ProcessEndOfFrameDestruction();

@@ -16,6 +16,7 @@ public sealed partial class World : IDisposable
         Settings = options.Settings ?? new MemorySettingsStore();
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallScheduler(this);
+        Navigation = new NavigationSystem();
         Audio = new AudioSystem(this);
         Resources = new ResourceStore(this);
         Canvas = options.Canvas;
@@ -56,6 +57,9 @@ public sealed partial class World : IDisposable
     public RoutineScheduler Routines { get; }
 
     public DelayedCallScheduler DelayedCalls { get; }
+
+    /// <summary>The navigation surface, obstacles and agents; stepped in the navigation phase of every frame.</summary>
+    public NavigationSystem Navigation { get; }
 
     /// <summary>Size of the logical canvas in pixels: the coordinates of the pointer and of interface widgets.</summary>
     public CanvasSize Canvas { get; }

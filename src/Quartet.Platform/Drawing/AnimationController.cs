@@ -33,6 +33,7 @@ public sealed class AnimationController : Component
     private readonly Dictionary<string, AnimationState> states = new();
     private readonly Dictionary<string, bool> bools = new();
     private readonly Dictionary<string, int> ints = new();
+    private readonly Dictionary<string, float> floats = new();
 
     public string? CurrentState { get; private set; }
 
@@ -71,6 +72,10 @@ public sealed class AnimationController : Component
     public void SetInteger(string name, int value) => ints[name] = value;
 
     public int GetInteger(string name) => ints.GetValueOrDefault(name);
+
+    public void SetFloat(string name, float value) => floats[name] = value;
+
+    public float GetFloat(string name) => floats.GetValueOrDefault(name);
 
     protected internal override void Update()
     {
