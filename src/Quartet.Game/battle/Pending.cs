@@ -27,5 +27,4 @@ public static class AndroidManager
 
 public sealed class TarnHomeManager : Component { }
 
-public sealed class CharacterMotor : Component { }
 

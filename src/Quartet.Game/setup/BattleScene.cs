@@ -68,6 +68,7 @@ public static class BattleScene
         ground.Transform.Position = new Vector3((FieldMinX + FieldMaxX) / 2, 0, (FieldMinZ + FieldMaxZ) / 2);
         // The top face at y = 0.
         ground.AddComponent(new BoxCollider { Size = size, Center = new Vector3(0, -0.5f, 0) });
+        ground.AddComponent(new NavSurface { Size = new Vector2(size.X, size.Z), CellSize = 0.25f, AgentRadius = 0.3f });
         var look = world.CreateObject("GroundLook", ground.Transform);
         look.AddComponent(new MeshRenderer { Mesh = FieldArt.Ground(size.X, size.Z, FieldMinZ - ground.Transform.Position.Z, FieldMaxZ - ground.Transform.Position.Z) });
     }
