@@ -22,6 +22,9 @@ public sealed partial class TarnGameManager
     /// <summary>Step of the opponent's drops around its target.</summary>
     public int countIndex = 1;
 
+    /// <summary>The player's drops in the running match.</summary>
+    public int playerDrops;
+
     /// <summary>The phase a single touch must be in to drop a warrior.</summary>
     public TouchPhase touchPhase = TouchPhase.Began;
 
@@ -91,6 +94,7 @@ public sealed partial class TarnGameManager
         if (hapticToggle is { IsOn: true }) AndroidManager.HapticFeedback();
         World.Instantiate(BattleResources.BluePlayer, point, Quaternion.Identity);
         totalPlayerWarrior--;
+        playerDrops++;
         RefreshCount(playerWarriorCount, totalPlayerWarrior);
 
         if (!startAnalytics)

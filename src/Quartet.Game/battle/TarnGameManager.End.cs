@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quartet.Platform;
 
 namespace Quartet.Game.battle;
@@ -81,6 +82,7 @@ public sealed partial class TarnGameManager
         }
         countIndex = 1;
         waitingForAdShow = true;
+        World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"battle: match over, {(winner == 1 ? "won" : "lost")} after {secondsElapsed:0.0} s with {p} of the player's castles standing and {playerDrops} warriors dropped"));
     }
 
     /// <summary>5 s after the end: the result on the figures, the field cleared, the menu back.</summary>

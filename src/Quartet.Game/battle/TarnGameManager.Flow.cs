@@ -69,6 +69,7 @@ public sealed partial class TarnGameManager
         if (World.MainCamera is { } camera) camera.OrthographicSize = ZoomedIn;
         positioner = World.Find(BattleObjects.Positioner);
         WriteTuningFields();
+        World.Log.Info("battle: scene ready");
     }
 
     /// <summary>The play button: offers the pending interstitial, or starts the search.</summary>
@@ -173,6 +174,8 @@ public sealed partial class TarnGameManager
         EventManager.TriggerEvent("PlaceBars");
         Show(match, false);
         gameStarted = true;
+        World.Log.Info($"battle: match ready, {World.FindAllWithTag(BattleTags.PlayerCastle).Count} against {World.FindAllWithTag(BattleTags.OpponentCastle).Count} castles");
+        playerDrops = 0;
         nextUpdate = Now + World.Random.Range(0.4f, 1.3f);
         InvokeRepeating(nameof(AddWarrior), repeatAddWarrior, repeatAddWarrior);
         Show(fingerTouch, true);
