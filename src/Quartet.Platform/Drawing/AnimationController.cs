@@ -1,43 +1,25 @@
 namespace Quartet.Platform;
 
 /// <summary>
-/// One state of an animation controller: a length in seconds, whether it loops, what it does to the
-/// object at a time (seconds from the state's start) and events that call an operation by name.
-/// </summary>
-public sealed class AnimationState(string name, float length, Action<SceneObject, float>? apply = null, bool loop = false)
-{
-    public string Name { get; } = name;
-
-    public float Length { get; } = length;
-
-    public bool Loop { get; } = loop;
-
-    public Action<SceneObject, float>? Apply { get; } = apply;
-
-    public List<(float Time, string Operation)> Events { get; } = new();
-
-    public AnimationState WithEvent(float time, string operation)
-    {
-        Events.Add((time, operation));
-        return this;
-    }
-}
-
-/// <summary>
 /// An animation controller: switched on and off through <see cref="Component.Enabled"/>, plays a named
-/// state from its start, keeps bool and integer parameters, and lets an optional rule pick the state
-/// from them. It advances in the frame hooks; switched off, it holds its last pose.
+/// state from its start, keeps bool, integer and float parameters, and lets an optional rule pick the
+/// state from them. It advances in the frame hooks; switched off, it holds its last pose. Events of a
+/// state call their operation once each time the state's time passes them (once per pass of a loop).
 /// </summary>
-public sealed class AnimationController : Component
+public sealed partial class AnimationController : Component
 {
+    /// <summary>At most this many passes of a looping state fire their events in one frame.</summary>
+    private const int MaxPassesPerFrame = 4;
+
     private readonly Dictionary<string, AnimationState> states = new();
     private readonly Dictionary<string, bool> bools = new();
     private readonly Dictionary<string, int> ints = new();
     private readonly Dictionary<string, float> floats = new();
+    private bool justStarted;
 
     public string? CurrentState { get; private set; }
 
-    /// <summary>Seconds since the current state started.</summary>
+    /// <summary>Seconds since the current state started (scaled by its pace), within its length for a loop.</summary>
     public float StateTime { get; private set; }
 
     /// <summary>The state entered when the controller first runs, if none was played.</summary>
@@ -51,17 +33,20 @@ public sealed class AnimationController : Component
     public AnimationController AddState(AnimationState state)
     {
         states[state.Name] = state;
+        posesBound = false;
         return this;
     }
 
     public bool HasState(string name) => states.ContainsKey(name);
 
-    /// <summary>Plays the named state from its start; an unknown name is ignored.</summary>
+    /// <summary>Plays the named state from its start (posed parts blend into it); an unknown name is ignored.</summary>
     public void Play(string state)
     {
         if (!states.TryGetValue(state, out var s)) return;
+        BeginBlend(s);
         CurrentState = state;
         StateTime = 0;
+        justStarted = true;
         s.Apply?.Invoke(SceneObject, 0);
     }
 
@@ -82,18 +67,28 @@ public sealed class AnimationController : Component
         if (CurrentState is null && DefaultState is not null) Play(DefaultState);
         if (Rule?.Invoke(this) is { } wanted && wanted != CurrentState) Play(wanted);
         if (CurrentState is null || !states.TryGetValue(CurrentState, out var s)) return;
-        float before = StateTime;
-        StateTime += World.Time.DeltaTime;
-        float after = StateTime;
-        if (s.Loop && s.Length > 0 && after >= s.Length)
+        float dt = World.Time.DeltaTime;
+        float pace = s.SpeedParameter is null ? 1 : Math.Max(0, GetFloat(s.SpeedParameter) / s.SpeedReference);
+        float before = justStarted ? -1e-6f : StateTime;
+        justStarted = false;
+        float after = before + dt * pace;
+        if (s.Loop && s.Length > 0)
         {
-            FireEvents(s, before, s.Length);
-            StateTime = after % s.Length;
-            before = -1e-6f;
-            after = StateTime;
+            for (int pass = 0; after >= s.Length && pass < MaxPassesPerFrame; pass++)
+            {
+                FireEvents(s, before, s.Length);
+                if (CurrentState != s.Name) return; // an event played another state
+                after -= s.Length;
+                before = -1e-6f;
+            }
+            after %= s.Length;
         }
+        StateTime = after;
         FireEvents(s, before, after);
-        s.Apply?.Invoke(SceneObject, s.Loop ? StateTime : Math.Min(StateTime, s.Length));
+        if (CurrentState != s.Name) return;
+        float t = s.Loop ? StateTime : Math.Min(StateTime, s.Length);
+        s.Apply?.Invoke(SceneObject, t);
+        ApplyPose(s, t, dt);
     }
 
     private void FireEvents(AnimationState s, float from, float to)

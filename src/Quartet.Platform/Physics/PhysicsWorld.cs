@@ -147,17 +147,17 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
                 body.Orientation = ToJitter(t.Rotation);
                 c.WrittenLocalPosition = t.LocalPosition;
                 c.WrittenLocalRotation = t.LocalRotation;
+                gridDirty = true;
             }
             else
             {
                 var position = ToJitter(c.WorldCenter);
                 var orientation = ToJitter(t.Rotation);
-                if (body.Position != position) body.Position = position;
-                if (body.Orientation != orientation) body.Orientation = orientation;
+                if (body.Position != position) { body.Position = position; gridDirty = true; }
+                if (body.Orientation != orientation) { body.Orientation = orientation; gridDirty = true; }
             }
         }
         CompactColliders();
-        gridDirty = true;
         syncedTransformVersion = world.TransformVersion;
     }
 

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Quartet.Platform;
+
+namespace Quartet.Tests.platform;
+
+public class PhysicsSearchTests
+{
+    /// <summary>The search as a warrior would write it: growing overlap spheres, the first accepted collider of the first radius that has one.</summary>
+    private static (Collider? found, float radius) LiteralLoop(PhysicsWorld physics, Vector3 centre, Func<Collider, bool> accept)
+    {
+        for (float r = 0.5f; r <= 40; r += 0.5f)
+            foreach (var c in physics.OverlapSphere(centre, r))
+                if (accept(c)) return (c, r);
+        return (null, 0);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_grid_search_finds_what_the_growing_sphere_loop_finds(int seed)
+    {
+        using var f = new PhysicsFixture();
+        var random = new Random(seed);
+        float R(float a, float b) => a + (float)random.NextDouble() * (b - a);
+        f.Add<BoxCollider>("plane", new Vector3(0, -0.5f, 8), setUp: b => b.Size = new Vector3(12, 1, 40));
+        for (int i = 0; i < 6; i++)
+        {
+            var castle = f.Add<BoxCollider>("castle", new Vector3(R(-4, 4), 1, R(-5, 18)), setUp: b => b.Size = new Vector3(1.6f, 2, 2.2f),
+                rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, R(0, 6.28f)));
+            castle.SceneObject.Tag = i < 3 ? "playerCastle" : "opponentCastle";
+        }
+        for (int i = 0; i < 300; i++)
+        {
+            var warrior = f.Add<CapsuleCollider>("warrior", new Vector3(R(-5, 5), 0.6f, R(-7, 24)), BodyMotion.Kinematic, trigger: true,
+                setUp: c => { c.Radius = 0.25f; c.Height = 1.2f; });
+            warrior.SceneObject.Tag = i % 2 == 0 ? "bluePlayer" : "opponentPlayer";
+        }
+        for (int i = 0; i < 40; i++) f.Ball("ball", new Vector3(R(-5, 5), R(0.5f, 2), R(-7, 24)), Vector3.Zero, layer: 14);
+        f.Host.Step();
+
+        static bool Enemy(Collider c) => c.SceneObject.Tag is "opponentCastle" or "opponentPlayer";
+        static bool Castle(Collider c) => c.SceneObject.Tag == "playerCastle";
+        for (int q = 0; q < 300; q++)
+        {
+            // Points on the field and beyond it, some on warriors' exact positions.
+            var centre = q % 5 == 0 ? f.Physics.Colliders.ElementAt(7 + q).BodyPosition : new Vector3(R(-30, 30), R(0, 1), R(-40, 50));
+            foreach (var accept in new Func<Collider, bool>[] { Enemy, Castle })
+            {
+                var expected = LiteralLoop(f.Physics, centre, accept);
+                bool found = f.Physics.FindInGrowingSpheres(centre, 0.5f, 80, accept, out var hit);
+                Assert.Equal(expected.found is not null, found);
+                Assert.Same(expected.found, found ? hit.Collider : null);
+                if (found) Assert.Equal(expected.radius, hit.Radius);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1.0f, 1.0f)] // a surface exactly on a radius is within it
+    [InlineData(1.0001f, 1.5f)]
+    [InlineData(39.99f, 40f)]
+    [InlineData(40.01f, -1f)] // beyond the last radius: nothing
+    public void Distances_on_and_beside_the_radii_go_where_the_loop_puts_them(float surfaceDistance, float expectedRadius)
+    {
+        using var f = new PhysicsFixture();
+        var target = f.Add<SphereCollider>("target", new Vector3(surfaceDistance + 0.5f, 0, 0), setUp: s => s.Radius = 0.5f);
+
+        bool found = f.Physics.FindInGrowingSpheres(Vector3.Zero, 0.5f, 80, _ => true, out var hit);
+
+        Assert.Equal(expectedRadius > 0, found);
+        if (found)
+        {
+            Assert.Same(target, hit.Collider);
+            Assert.Equal(expectedRadius, hit.Radius);
+        }
+    }
+}
