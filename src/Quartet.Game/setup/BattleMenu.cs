@@ -20,7 +20,7 @@ public static class BattleMenu
     public static readonly Rect HomeBounds = new(24, 28, 84, 84);
     public static readonly Rect CornerBounds = new(432, 28, 84, 84);
     public static readonly Rect PlayBounds = Rect.Centred(270, 820, 320, 104);
-    public static readonly Rect PanelBounds = Rect.Centred(270, 500, 480, 700);
+    public static readonly Rect PanelBounds = new(30, 132, 480, 612);
 
     /// <summary>The tuning rows: caption and field, in the order of the tuning table.</summary>
     private static readonly string[] TuningCaptions =
@@ -81,7 +81,7 @@ public static class BattleMenu
     {
         var obj = world.CreateObject("Result", canvas);
         obj.AddComponent(new Panel { Bounds = Rect.Centred(270, 470, 440, 250), Color = Color.White.WithAlpha(0.93f), CornerRadius = 32 });
-        var label = obj.AddComponent(new Label { Bounds = Rect.Centred(270, 470, 420, 230), FontSize = 46, Color = ShellLook.Ink });
+        var label = obj.AddComponent(new Label { Bounds = Rect.Centred(270, 470, 420, 230), FontSize = 42, Color = ShellLook.Ink });
         obj.SetActive(false);
         return label;
     }
@@ -131,17 +131,18 @@ public static class BattleMenu
     /// <summary>The tuning panel: six fields with their captions, the haptic and sound switches and the privacy policy.</summary>
     private static void AddSettingsPanel(World world, Transform canvas, TarnGameManager manager)
     {
-        var panel = world.CreateObject("SettingsPanel", canvas);
-        panel.AddComponent(new Panel { Bounds = PanelBounds, Color = Color.White.WithAlpha(0.96f), CornerRadius = 30, BlocksPointer = true });
+        // A root of its own made last, so it lies over everything else of the menu.
+        var panel = world.CreateObject("SettingsPanel");
+        panel.AddComponent(new Panel { Bounds = PanelBounds, Color = Color.White, CornerRadius = 30, BlocksPointer = true });
         float top = PanelBounds.Y;
-        ShellLook.AddLabel(world, panel.Transform, "Heading", "Settings", Rect.Centred(270, top + 52, 400, 56), 40, ShellLook.Ink);
+        ShellLook.AddLabel(world, panel.Transform, "Heading", "Settings", Rect.Centred(270, top + 48, 400, 56), 40, ShellLook.Ink);
 
         var fields = new InputField[TuningCaptions.Length];
         Action<string>[] setters =
             [manager.MaxAskerSayisi, manager.MaxAskerDarbe, manager.MaxEvDarbe, manager.SetOverlapArea, manager.SetStopDistance, manager.SetRepeatAddWarrior];
         for (int i = 0; i < fields.Length; i++)
         {
-            float y = top + 128 + i * 66;
+            float y = top + 112 + i * 62;
             var label = ShellLook.AddLabel(world, panel.Transform, "Caption", TuningCaptions[i], new Rect(60, y - 24, 250, 48), 26, ShellLook.Ink);
             label.Align = TextAlign.Left;
             var field = world.CreateObject("Field" + i, panel.Transform).AddComponent(new InputField { Bounds = new Rect(320, y - 26, 160, 52), CharacterLimit = 8 });
@@ -151,11 +152,11 @@ public static class BattleMenu
         (manager.maxAllowedWarriorIF, manager.maxWarriorHitCountIF, manager.maxHomeHitCountIF) = (fields[0], fields[1], fields[2]);
         (manager.overlapAreaRadiusIF, manager.stopDistanceIF, manager.repeatAddWarriorIF) = (fields[3], fields[4], fields[5]);
 
-        float row = top + 128 + fields.Length * 66 + 14;
+        float row = top + 112 + fields.Length * 62 + 8;
         manager.hapticToggle = world.CreateObject("HapticToggle", panel.Transform).AddComponent(new Toggle { Bounds = new Rect(60, row - 26, 200, 52), Text = "Haptics", IsOn = true, OnColor = ShellLook.Mint });
         var sound = world.CreateObject("SoundSwitch", panel.Transform).AddComponent(new Toggle { Bounds = new Rect(300, row - 26, 180, 52), Text = "Sound", IsOn = world.Audio.GlobalVolume > 0, OnColor = ShellLook.Mint });
         sound.OnValueChanged += manager.SetSound;
-        var privacy = ShellLook.AddButton(world, panel.Transform, "PrivacyButton", "Privacy policy", null, Rect.Centred(270, row + 74, 300, 64), ShellLook.Periwinkle, 26);
+        var privacy = ShellLook.AddButton(world, panel.Transform, "PrivacyButton", "Privacy policy", null, Rect.Centred(270, row + 72, 300, 64), ShellLook.Periwinkle, 26);
         privacy.OnClick += manager.PrivacyPolicy;
         manager.settingsPanel = panel;
         panel.SetActive(false);
