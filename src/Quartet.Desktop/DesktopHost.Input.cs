@@ -36,8 +36,10 @@ public sealed partial class DesktopHost
         }
         if (Pressed(KeyboardKey.M))
         {
-            audio.Muted = !audio.Muted;
-            World.Log.Info(audio.Muted ? "sound muted (M)" : "sound unmuted (M)");
+            bool muted;
+            if (World.Audio.MuteKey is { } flip) muted = flip();
+            else muted = audio.Muted = !audio.Muted;
+            World.Log.Info(muted ? "sound muted (M)" : "sound unmuted (M)");
         }
     }
 

@@ -13,6 +13,12 @@ public static class GameLauncher
         var log = new Log { ToConsole = options.LogToConsole };
         log.OpenFile(Path.Combine(data, "quartet.log"));
         var settings = new JsonFileSettingsStore(Path.Combine(data, "settings.json"), log);
+        if (settings.SaveProblem is { } unsaved)
+        {
+            // The game still plays; the player hears of it once here and sees a notice on the start screen.
+            Console.Error.WriteLine($"progress will not be saved: {unsaved}");
+            log.Error($"progress will not be saved: {unsaved}");
+        }
         var world = new World(new WorldOptions { Seed = options.Seed, Settings = settings, Log = log, DataFolder = data });
         world.MakeCurrent();
         QuartetGame.Install(world);

@@ -28,6 +28,9 @@ public sealed class TutorialWindowTests(DisplayFixture display) : IDisposable
     private static readonly (int X0, int Y0, int X1, int Y1) Hand1Area = (MovablePiece.X - 45, MovablePiece.Y - 180, MovablePiece.X + 70, MovablePiece.Y + 40);
     private static readonly (int X0, int Y0, int X1, int Y1) Hand2Area = (TargetCell.X - 45, TargetCell.Y - 180, TargetCell.X + 70, TargetCell.Y + 50);
 
+    // The Play button that shows beside "Well done!" once the picture is done.
+    private static readonly (int X0, int Y0, int X1, int Y1) PlayButtonArea = (290, 800, 475, 875);
+
     [SkippableFact]
     public void The_tutorial_opens_from_the_start_screen_completes_with_two_clicks_and_its_hands_are_gone()
     {
@@ -58,6 +61,7 @@ public sealed class TutorialWindowTests(DisplayFixture display) : IDisposable
         var done = new Screenshot(path);
         Assert.True(Differing(fresh, done, Hand1Area) < 40, "a hand still shows at the movable piece");
         Assert.True(Differing(fresh, done, Hand2Area) < 40, "a hand still shows at the target cell");
+        Assert.True(Differing(fresh, done, PlayButtonArea) > 8000, "no Play button shows beside the praise");
         Assert.DoesNotContain("failed", program.Output, StringComparison.Ordinal);
     }
 

@@ -7,7 +7,7 @@ namespace Quartet.Game.setup;
 
 /// <summary>
 /// The start screen "os": a logo of four tiles, the title, Play, How to play and Castle battle (each when
-/// the catalogue has its scene) and the sound and music toggles.
+/// the catalogue has its scene) and the sound and music toggles; a small notice when progress cannot be saved.
 /// </summary>
 internal static class OsSetup
 {
@@ -44,7 +44,13 @@ internal static class OsSetup
 
         ShellLook.AddSwitchToggle(world, canvas, "SoundToggle", "sound", Rect.Centred(SoundToggleCentre.X, SoundToggleCentre.Y, 92, 92), music: false);
         ShellLook.AddSwitchToggle(world, canvas, "MusicToggle", "music", Rect.Centred(MusicToggleCentre.X, MusicToggleCentre.Y, 92, 92), music: true);
+
+        // A quiet line at the foot of the screen when the data folder cannot be written (the reason went to the error stream).
+        if (world.Settings.SaveProblem is not null)
+            ShellLook.AddLabel(world, canvas, "UnsavedNotice", UnsavedNotice, Rect.Centred(270, 942, 480, 28), 20, ShellLook.SoftInk);
     }
+
+    public const string UnsavedNotice = "Progress will not be saved";
 
     private static void AddSceneButton(World world, Transform canvas, string name, string text, string icon, Vector2 centre, Color color, string scene)
     {

@@ -22,6 +22,7 @@ public static class QuartetGame
         PictureRenderer.WarmUpInBackground();
         GameSounds.Install(world);
         LocalServices.AddMissing(world);
+        world.Audio.MuteKey = () => SoundManager.flipBothSwitches(world);
         world.Scenes.Add(StartSetup.Name, StartSetup.Build);
         world.Scenes.Add(OsSetup.Name, OsSetup.Build);
         world.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);

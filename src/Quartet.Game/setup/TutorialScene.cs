@@ -53,24 +53,32 @@ public static class TutorialScene
         world.CreateObject(nameof(CellFocus)).AddComponent<CellFocus>();
         var hint = world.CreateObject("Hint", canvas).AddComponent<TutorialHint>();
         hint.board = tutorial;
+        hint.guide = world.CreateObject("Guide", hint.Transform);
         for (int i = 0; i < 2; i++)
-            hint.lines[i] = ShellLook.AddLabel(world, hint.Transform, "HintLine", TutorialHint.Guide[i], Rect.Centred(270, 818 + 38 * i, 500, 36), 26, ShellLook.SoftInk);
+            ShellLook.AddLabel(world, hint.guide.Transform, "HintLine", TutorialHint.Guide[i], Rect.Centred(270, 818 + 38 * i, 500, 36), 26, ShellLook.SoftInk);
+        // Once the picture is done: the praise, and beside it the way on to the real board.
+        hint.done = world.CreateObject("Done", hint.Transform);
+        ShellLook.AddLabel(world, hint.done.Transform, "WellDone", TutorialHint.DoneText, Rect.Centred(152, 837, 224, 60), 38, ShellLook.Ink);
+        var play = ShellLook.AddButton(world, hint.done.Transform, "PlayButton", "Play", "play", Rect.Centred(382, 837, 216, 92), ShellLook.Coral, 38);
+        play.OnClick += () => ShellNavigation.ClickAndLoad(world, StartScene.PlayScene);
+        hint.done.SetActive(false);
     }
 
-    /// <summary>The two lines under the board: how to play while guiding, praise once the picture is done.</summary>
+    /// <summary>Under the board: how to play while guiding; once the picture is done, praise and a Play button.</summary>
     internal sealed class TutorialHint : Component
     {
         public static readonly string[] Guide = { "Tap the piece the hand points at,", "then tap the cell where it fits." };
-        public static readonly string[] Done = { "Well done!", "Go home and press Play to start." };
+        public const string DoneText = "Well done!";
 
         public Tutorial1? board;
-        public readonly Label?[] lines = new Label?[2];
+        public SceneObject? guide;
+        public SceneObject? done;
 
         protected override void Update()
         {
-            var text = board is { tutorialComplete: true } ? Done : Guide;
-            for (int i = 0; i < lines.Length; i++)
-                if (lines[i] is { } line) line.Text = text[i];
+            bool complete = board is { tutorialComplete: true };
+            if (done is not null && done.ActiveSelf != complete) done.SetActive(complete);
+            if (guide is not null && guide.ActiveSelf == complete) guide.SetActive(!complete);
         }
     }
 

@@ -96,9 +96,22 @@ public sealed class SoundManager : Component
 
     public static void deActivateMusic() => musicState = Store(MusicKey, 0);
 
-    private static int Store(string key, int value)
+    /// <summary>
+    /// The mute key: while either switch is on both go off, else both come on; both are stored, as the
+    /// toggles store them. True when sound is now off.
+    /// </summary>
+    public static bool flipBothSwitches(World world)
     {
-        var settings = World.Current.Settings;
+        int value = soundState == 1 || musicState == 1 ? 0 : 1;
+        soundState = Store(world.Settings, SoundKey, value);
+        musicState = Store(world.Settings, MusicKey, value);
+        return value == 0;
+    }
+
+    private static int Store(string key, int value) => Store(World.Current.Settings, key, value);
+
+    private static int Store(ISettingsStore settings, string key, int value)
+    {
         settings.SetInt(key, value);
         settings.Save();
         return value;

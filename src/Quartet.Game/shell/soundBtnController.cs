@@ -17,7 +17,15 @@ public sealed class soundBtnController : Component
     /// <summary>True for a music toggle: its start shows the music switch instead of the sound switch.</summary>
     public bool showsMusic;
 
-    protected override void Start() => Show((showsMusic ? SoundManager.musicState : SoundManager.soundState) == 1);
+    protected override void Start() => Show(SwitchOn);
+
+    /// <summary>Follows a switch changed elsewhere (the mute key), so the toggle always shows the truth.</summary>
+    protected override void Update()
+    {
+        if (onButton is not null && onButton.SceneObject.ActiveSelf != SwitchOn) Show(SwitchOn);
+    }
+
+    private bool SwitchOn => (showsMusic ? SoundManager.musicState : SoundManager.soundState) == 1;
 
     public void onClick()
     {

@@ -169,6 +169,13 @@ public sealed class AudioSystem
 
     public IAudioBackend? Backend { get; set; }
 
+    /// <summary>
+    /// What the host's mute key does when the game takes it over (flipping the game's own, stored sound
+    /// switches, so that what the screen and the settings show stays true); it returns true when sound is
+    /// now off. Null leaves the host's own mute.
+    /// </summary>
+    public Func<bool>? MuteKey { get; set; }
+
     public float GlobalVolume
     {
         get => globalVolume;

@@ -95,6 +95,20 @@ public class ShellFlowTests
         Assert.Equal(101, f.Mediation.InitializeCount);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("/nowhere is a file, not a folder")]
+    public void The_start_screen_shows_a_small_notice_only_when_progress_cannot_be_saved(string? problem)
+    {
+        using var f = new ShellFixture(new MemorySettingsStore { SaveProblem = problem }).ColdStart();
+        Assert.Equal("os", f.World.ActiveScene);
+        var notices = f.World.FindComponents<Label>().Where(l => l.Text == "Progress will not be saved").ToList();
+        Assert.Equal(problem is null ? 0 : 1, notices.Count);
+        f.Host.Click(f.Button("PlayButton"));
+        f.Host.Step();
+        Assert.Equal("GamePlay", f.World.ActiveScene);
+    }
+
     [Fact]
     public void Every_load_of_the_first_scene_sends_one_more_game_start_event()
     {

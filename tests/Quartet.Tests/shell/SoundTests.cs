@@ -70,6 +70,27 @@ public class SoundTests
         Assert.Equal(("on", 1, 1, saves + 2), (ShellFixture.Shows(toggle), SoundManager.soundState, f.Settings.GetInt("sound", -1), f.Settings.SaveCount));
     }
 
+    [Theory]
+    [InlineData(1, 1, 0)]
+    [InlineData(0, 1, 0)]
+    [InlineData(1, 0, 0)]
+    [InlineData(0, 0, 1)]
+    public void The_mute_key_flips_both_switches_stored_and_the_toggles_follow(int sound, int music, int after)
+    {
+        using var f = new ShellFixture(Stored(sound, music)).ColdStart();
+        Assert.NotNull(f.World.Audio.MuteKey);
+
+        bool muted = f.World.Audio.MuteKey!();
+        f.Host.Step();
+
+        Assert.Equal(after == 0, muted);
+        var state = after == 1 ? "on" : "off";
+        Assert.Equal((after, after, after, after), (SoundManager.soundState, SoundManager.musicState, f.Settings.GetInt("sound", -1), f.Settings.GetInt("music", -1)));
+        Assert.Equal((state, state), (ShellFixture.Shows(f.Toggle("SoundToggle")), ShellFixture.Shows(f.Toggle("MusicToggle"))));
+        var tune = f.World.FindComponents<MusicPlayer>().Single().GetComponent<AudioSource>()!;
+        Assert.Equal(after == 1, tune.IsPlaying);
+    }
+
     [Fact]
     public void Two_one_shots_in_one_frame_both_sound_layered_without_changing_the_source_clip()
     {

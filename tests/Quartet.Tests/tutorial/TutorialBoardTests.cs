@@ -181,6 +181,30 @@ public class TutorialBoardTests
     }
 
     [Fact]
+    public void Once_done_a_Play_button_beside_the_praise_opens_the_puzzle_board_at_the_saved_level()
+    {
+        using var t = new TutorialHost(savedLevel: 5);
+        t.Host.Step();
+        Assert.DoesNotContain(t.World.FindComponents<Quartet.Platform.Button>(), b => b.SceneObject.Name == "PlayButton");
+
+        t.TapPiece(3);
+        t.TapCell(1, 1);
+        Assert.True(t.Host.StepUntil(() => t.Board.tutorialComplete, 60));
+        t.Host.Step();
+        var praise = t.World.FindComponents<Quartet.Platform.Label>().Single(l => l.Text == "Well done!");
+        var play = Button(t, "PlayButton");
+        Assert.Equal(praise.Bounds.Centre.Y, play.Bounds.Centre.Y);
+        Assert.True(praise.Bounds.X + praise.Bounds.Width <= play.Bounds.X, "the praise and the button overlap");
+        Assert.DoesNotContain(t.World.FindComponents<Quartet.Platform.Label>(), l => l.Text.StartsWith("Tap the piece", StringComparison.Ordinal));
+
+        t.Host.Click(play);
+        Assert.True(t.Host.StepUntil(() => t.World.ActiveScene == "GamePlay", 60));
+        t.Host.Step();
+        Assert.Equal(5, levelManager.currLevel);
+        Assert.NotNull(t.World.FindComponent<GridController>());
+    }
+
+    [Fact]
     public void Leaving_the_tutorial_for_the_puzzle_board_leaves_no_tutorial_listening_to_cell_taps()
     {
         using var t = new TutorialHost();
