@@ -85,6 +85,15 @@ public sealed partial class TarnGameManager
         World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"battle: match over, {(winner == 1 ? "won" : "lost")} after {secondsElapsed:0.0} s with {p} of the player's castles standing and {playerDrops} warriors dropped"));
     }
 
+    /// <summary>
+    /// Leaving the scene during a match abandons it: without this the next visit would find a running
+    /// match on a field without castles and report it won at its first frame.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (gameStarted && !isGameOver) gameStarted = false;
+    }
+
     /// <summary>5 s after the end: the result on the figures, the field cleared, the menu back.</summary>
     public void OpenMatchPanel()
     {

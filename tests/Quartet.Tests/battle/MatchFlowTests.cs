@@ -226,3 +226,23 @@ public class DependencyCheckTests
         else Assert.Equal(DependencyCheck.ErrorLine(status), Assert.Single(errors));
     }
 }
+
+[Collection("GameState")]
+public class SceneVisitTests
+{
+    [Fact]
+    public void Leaving_during_a_match_abandons_it_and_a_second_visit_opens_the_menu_with_three_castles_against_three_next()
+    {
+        using var f = new BattleSceneFixture();
+        f.StartMatch();
+        int events = f.Events().Count;
+        f.Host.LoadScene("os");
+        f.Host.LoadScene("Battle");
+        f.Host.Step(10);
+        Assert.Equal(events, f.Events().Count);
+        Assert.False(TarnGameManager.gameStarted);
+        Assert.True(f.Manager.playBtn!.IsActiveAndEnabled);
+        f.StartMatch();
+        Assert.Equal((3, 3), (f.Castles(BattleTags.PlayerCastle), f.Castles(BattleTags.OpponentCastle)));
+    }
+}
