@@ -86,7 +86,9 @@ public sealed partial class DesktopHost
         Press(KeyboardKey.Space, Key.Space);
         Press(KeyboardKey.H, Key.H);
         Press(KeyboardKey.Z, Key.Z);
-        World.Input.ControlHeld = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        // A quick shortcut can press and release Control between two frames: a press this frame counts as held.
+        World.Input.ControlHeld = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || Pressed(KeyboardKey.LeftControl) || Pressed(KeyboardKey.RightControl);
     }
 
     private void Press(KeyboardKey key, Key as_)

@@ -41,6 +41,7 @@ public sealed partial class BoardAssist
 
         Hint = move;
         Assisted = true;
+        World.Log.Info($"hint: piece {move.PieceId} to ({move.Row},{move.Col})");
         pieceHand = MakeHand(piece.Transform.Position);
         cellHand = MakeHand(cell.Transform.Position);
         handTurns = StartRoutine(HandTurns(pieceHand, cellHand));
@@ -64,7 +65,8 @@ public sealed partial class BoardAssist
     {
         var hand = World.Instantiate(TutorialScene.HandTemplate);
         hand.Name = "HintHand";
-        hand.Transform.Position = new Vector3(at.X, at.Y, 1f);
+        // The fingertip rests a little above the middle of the piece or cell.
+        hand.Transform.Position = new Vector3(at.X, at.Y - 0.2f, 1f);
         hand.Transform.LocalScale = new Vector3(HandScale, HandScale, 1);
         hand.SetActive(false);
         return hand;

@@ -33,5 +33,6 @@ public sealed partial class BoardAssist
         }
         history.Pop();
         Assisted = true;
+        World.Log.Info($"undo: piece {last.PieceId} back to ({last.FromRow},{last.FromCol})");
     }
 }

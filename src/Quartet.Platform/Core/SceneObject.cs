@@ -110,7 +110,13 @@ public sealed class SceneObject
         }
     }
 
-    internal static MethodInfo? FindOperation(Type type, string name, int argumentCount)
+    /// <summary>The operation of that name and argument count on the type (or a base type); looked up once per type, name and count.</summary>
+    internal static MethodInfo? FindOperation(Type type, string name, int argumentCount) =>
+        Operations.GetOrAdd((type, name, argumentCount), static key => LookUpOperation(key.Type, key.Name, key.Arguments));
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Type, string Name, int Arguments), MethodInfo?> Operations = new();
+
+    private static MethodInfo? LookUpOperation(Type type, string name, int argumentCount)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         for (var t = type; t is not null; t = t.BaseType)

@@ -91,8 +91,8 @@ public sealed partial class World
         VisitInHierarchyOrder(o =>
         {
             if (!o.ActiveInHierarchy || (modal is not null && o.Transform.Root != modal)) return;
-            foreach (var w in o.GetComponents<Widget>())
-                if (w.IsActiveAndEnabled && w.TakesPointer && w.Bounds.Contains(canvasPoint)) hit = w;
+            foreach (var c in o.components)
+                if (c is Widget w && w.IsActiveAndEnabled && w.TakesPointer && w.Bounds.Contains(canvasPoint)) hit = w;
         });
         return hit;
     }

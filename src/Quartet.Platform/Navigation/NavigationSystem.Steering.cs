@@ -55,7 +55,8 @@ public sealed partial class NavigationSystem
             remainingAt[i] = a.HasPath ? a.RemainingDistance : float.MaxValue;
             largest = MathF.Max(largest, a.Radius);
         }
-        FillBuckets(g, n, 2 * largest + ContactMargin);
+        // Buckets half as wide as the reach of two agents: the 5 × 5 around an agent hold every neighbour it can touch.
+        FillBuckets(g, n, (2 * largest + ContactMargin) / 2);
         for (int i = 0; i < n; i++) Steer(g, agents[i], i, deltaTime);
         for (int i = 0; i < n; i++)
         {
@@ -99,11 +100,13 @@ public sealed partial class NavigationSystem
         bool blocked = false;
         int bx = Math.Clamp((int)((p.X - bucketMin.X) / bucketSize), 0, bucketColumns - 1);
         int bz = Math.Clamp((int)((p.Y - bucketMin.Y) / bucketSize), 0, bucketRows - 1);
-        for (int z = Math.Max(0, bz - 1); z <= Math.Min(bucketRows - 1, bz + 1); z++)
-            for (int x = Math.Max(0, bx - 1); x <= Math.Min(bucketColumns - 1, bx + 1); x++)
+        int z0 = Math.Max(0, bz - 2), z1 = Math.Min(bucketRows - 1, bz + 2);
+        int x0 = Math.Max(0, bx - 2), x1 = Math.Min(bucketColumns - 1, bx + 2);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
             {
                 int b = z * bucketColumns + x;
-                for (int k = bucketStart[b]; k < bucketStart[b + 1]; k++)
+                for (int k = bucketStart[b], end = bucketStart[b + 1]; k < end; k++)
                 {
                     int j = bucketItems[k];
                     if (j == i) continue;
@@ -120,7 +123,7 @@ public sealed partial class NavigationSystem
                     // A neighbour ahead that is going where this agent is going (its route ends close by)
                     // and is nearer that end: once it blocks the way, this agent waits behind it.
                     bool sharer = remainingAt[j] < a.RemainingDistance && Vector2.DistanceSquared(ends[j], ends[i]) < QueueReach * QueueReach;
-                    if (sharer && Vector2.Dot(towards, heading) > 0.5f) blocked = true;
+                    if (sharer && !blocked && Vector2.Dot(towards, heading) > 0.5f) blocked = true;
                     float approach = Vector2.Dot(v - velocities[j], towards);
                     if (approach <= 0) continue;
                     // Closing in on a neighbour: give up the part of the velocity that closes the gap (half
@@ -204,7 +207,7 @@ public sealed partial class NavigationSystem
     /// <summary>Sorts the agents into square buckets (counting sort, ascending agent order within a bucket).</summary>
     private void FillBuckets(NavGrid g, int n, float size)
     {
-        bucketSize = MathF.Max(size, 0.5f);
+        bucketSize = MathF.Max(size, 0.25f);
         bucketMin = g.Min;
         var extent = g.Max - g.Min;
         bucketColumns = Math.Max(1, (int)MathF.Ceiling(extent.X / bucketSize));
