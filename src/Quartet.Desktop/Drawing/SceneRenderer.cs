@@ -56,9 +56,10 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
     {
         var t = r.Transform;
         var scale = t.LossyScale;
-        var size = r.DrawSize * new Vector2(scale.X, scale.Y) * ppu;
+        if (Placement(r) is not var (position, worldSize)) return;
+        var size = worldSize * ppu;
         if (size.X == 0 || size.Y == 0) return;
-        var centre = ToCanvas(t.Position);
+        var centre = ToCanvas(position);
         float angle = ScreenAngle(t.Rotation);
         var w = MathF.Abs(size.X);
         var h = MathF.Abs(size.Y);
@@ -93,6 +94,22 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
             var shine = new Rectangle(rect.X + radius * 0.3f, rect.Y + h * 0.04f, w - radius * 0.6f, h * 0.3f);
             Look.RoundedRect(shine, radius * 0.7f, new RColor((byte)255, (byte)255, (byte)255, (byte)(tint.A * 0.12f)));
         });
+    }
+
+    /// <summary>
+    /// Where a sprite's shape stands in the world and how large it is there: its object's placement, or,
+    /// for a clipped shape without a sprite, the part inside its clip (null when none shows).
+    /// </summary>
+    private static (Vector3 Position, Vector2 Size)? Placement(SpriteRenderer r)
+    {
+        var t = r.Transform;
+        var scale = t.LossyScale;
+        if (r.Clip is null || r.Sprite is not null) return (t.Position, r.DrawSize * new Vector2(scale.X, scale.Y));
+        if (r.ClippedLocalRect() is not { } part) return null;
+        var local = new Vector3(part.Centre, t.LocalPosition.Z);
+        var parentScale = t.Parent?.LossyScale ?? Vector3.One;
+        var position = t.Parent is { } parent ? Vector3.Transform(local, parent.LocalToWorld) : local;
+        return (position, new Vector2(part.Width * parentScale.X, part.Height * parentScale.Y));
     }
 
     /// <summary>Runs drawing code in a frame centred on a canvas point and turned by a screen angle.</summary>

@@ -31,6 +31,8 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
             case InputField f: DrawInputField(f); break;
             case RadialImage r: DrawRadial(r); break;
             case CanvasImage i: DrawImage(i); break;
+            case BarFrame f: DrawBarFrame(f); break;
+            case BarImage i: DrawBarImage(i); break;
             case InterstitialOverlay ad: InterstitialRenderer.Draw(ad, text); break;
         }
     }
@@ -196,5 +198,26 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, sprite.Width, sprite.Height), rect, Vector2.Zero, 0, tint);
         else if (i.Sprite is null)
             Look.RoundedRect(rect, MathF.Min(rect.Width, rect.Height) * 0.18f, tint);
+    }
+
+    /// <summary>A bar's track: a sunken rounded groove with a soft light along its lower edge.</summary>
+    private static void DrawBarFrame(BarFrame f)
+    {
+        var rect = Look.Rect(f.Bounds);
+        Look.RoundedRect(Look.Offset(rect, 0, 1.5f), f.Radius, new RColor((byte)255, (byte)255, (byte)255, (byte)150));
+        Look.RoundedRect(rect, f.Radius, Look.ToRaylib(f.TrackColor));
+    }
+
+    /// <summary>The part of a bar's graphic inside its track, rounded like the track, with a shine on its upper half.</summary>
+    private static void DrawBarImage(BarImage i)
+    {
+        if (i.Visible is not { } visible) return;
+        var rect = Look.Rect(visible);
+        float radius = (i.Frame is { } f ? f.Radius - f.Padding : rect.Height / 2);
+        var color = Look.ToRaylib(i.Color);
+        Look.RoundedRect(rect, radius, Look.Shade(color, -0.12f));
+        Look.RoundedRect(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height - 2), radius, color);
+        var shine = new Rectangle(rect.X + radius, rect.Y + rect.Height * 0.16f, rect.Width - 2 * radius, rect.Height * 0.22f);
+        Look.RoundedRect(shine, shine.Height / 2, new RColor((byte)255, (byte)255, (byte)255, (byte)(color.A * 0.35f)));
     }
 }

@@ -123,3 +123,10 @@ public static class BattleLayers
     /// <summary>Balls; warriors and the ground react only to contacts on this layer.</summary>
     public const int Ball = 14;
 }
+
+/// <summary>The names of the battle's events on the <see cref="EventManager"/> bus.</summary>
+public static class BattleEvents
+{
+    /// <summary>The match became ready: every castle takes its health bar.</summary>
+    public const string PlaceBars = "PlaceBars";
+}

@@ -49,5 +49,6 @@ public static class QuartetGame
         Tutorial1.ResetStatics();
         battle.TarnGameManager.ResetStatics();
         battle.EventManager.ResetStatics();
+        battle.AndroidManager.ResetStatics();
     }
 }

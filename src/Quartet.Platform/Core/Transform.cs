@@ -73,6 +73,17 @@ public sealed class Transform
         set => LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * MathF.PI / 180f);
     }
 
+    /// <summary>Turns the object about its own axis by <paramref name="degrees"/>.</summary>
+    public void Rotate(Vector3 axis, float degrees) =>
+        LocalRotation = localRotation * Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
+
+    /// <summary>Turns the object by Euler angles in degrees about its own axes: z first, then x, then y.</summary>
+    public void Rotate(Vector3 eulerDegrees)
+    {
+        const float toRadians = MathF.PI / 180f;
+        LocalRotation = localRotation * Quaternion.CreateFromYawPitchRoll(eulerDegrees.Y * toRadians, eulerDegrees.X * toRadians, eulerDegrees.Z * toRadians);
+    }
+
     public int SiblingIndex => Parent?.children.IndexOf(this) ?? SceneObject.World.RootIndex(this);
 
     /// <summary>Moves under <paramref name="parent"/> (null: to the root), keeping the world placement unless told not to.</summary>

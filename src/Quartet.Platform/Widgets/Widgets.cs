@@ -158,7 +158,17 @@ public sealed class InputField : Widget
 /// <summary>An image filled radially (a pie from 12 o'clock) to <see cref="FillAmount"/>.</summary>
 public sealed class RadialImage : Widget
 {
-    public float FillAmount { get; set; } = 1;
+    private float fillAmount = 1;
+
+    /// <summary>How much of the pie shows, 0 … 1: a value outside is clamped, one that is not a number is ignored.</summary>
+    public float FillAmount
+    {
+        get => fillAmount;
+        set
+        {
+            if (!float.IsNaN(value)) fillAmount = Math.Clamp(value, 0, 1);
+        }
+    }
 
     public bool Clockwise { get; set; } = true;
 

@@ -5,14 +5,14 @@ namespace Quartet.Tests.battle;
 
 /// <summary>
 /// A headless World with the game's class-wide state reset, for the battle's components built straight
-/// into it (no scene): 60 frames per second, seed 1.
+/// into it (no scene): seed 1, 60 frames per second unless told (64 makes every frame time exact in binary).
 /// </summary>
 internal sealed class BattleFixture : IDisposable
 {
-    public BattleFixture(int seed = 1, Action<World>? install = null)
+    public BattleFixture(int seed = 1, Action<World>? install = null, float framesPerSecond = 60)
     {
         QuartetGame.ResetStatics();
-        Host = new HeadlessHost(seed: seed, install: install);
+        Host = new HeadlessHost(seed: seed, framesPerSecond: framesPerSecond, install: install);
     }
 
     public HeadlessHost Host { get; }

@@ -4,7 +4,8 @@ namespace Quartet.Game.art.sounds;
 
 /// <summary>
 /// The game's sounds, synthesised once per process and served to the resource store under
-/// "Sounds/&lt;name&gt;": a soft click, a bright chime, a short swish, a muted click and the looping background tune.
+/// "Sounds/&lt;name&gt;": a soft click, a bright chime, a short swish, a muted click, the looping background
+/// tune and three throw whooshes for the battle.
 /// </summary>
 public static class GameSounds
 {
@@ -13,6 +14,12 @@ public static class GameSounds
     public const string Move = "Sounds/move";
     public const string Music = "Sounds/music";
     public const string Wrong = "Sounds/wrong";
+    public const string Throw1 = "Sounds/throw1";
+    public const string Throw2 = "Sounds/throw2";
+    public const string Throw3 = "Sounds/throw3";
+
+    /// <summary>The three throw whooshes of the battle's balls, first to third.</summary>
+    public static readonly IReadOnlyList<string> Throws = [Throw1, Throw2, Throw3];
 
     private static readonly Dictionary<string, Lazy<short[]>> Made = new()
     {
@@ -21,6 +28,9 @@ public static class GameSounds
         [Move] = new(MakeSwish),
         [Music] = new(BackgroundTune.Make),
         [Wrong] = new(MakeMutedClick),
+        [Throw1] = new(MakeThrow1),
+        [Throw2] = new(MakeThrow2),
+        [Throw3] = new(MakeThrow3),
     };
 
     /// <summary>Registers the clip provider with the world's resource store.</summary>
@@ -81,25 +91,15 @@ public static class GameSounds
         return Synth.ToPcm(b, 0.8f);
     }
 
-    /// <summary>A short swish: noise through a band-pass filter that sweeps upwards, swelling and fading in 180 ms.</summary>
-    private static short[] MakeSwish()
-    {
-        var b = Synth.Buffer(0.18f);
-        var noise = new Synth.Noise(11);
-        float low = 0, band = 0;
-        for (int i = 0; i < b.Length; i++)
-        {
-            float t = i / (float)Synth.SampleRate;
-            float x = t / 0.18f;
-            float env = MathF.Sin(MathF.PI * MathF.Pow(x, 0.7f));
-            float centre = 600 + 2400 * x;
-            float f = 2 * MathF.Sin(MathF.PI * centre / Synth.SampleRate);
-            const float q = 0.35f;
-            float high = noise.Next() - low - q * band;
-            band += f * high;
-            low += f * band;
-            b[i] = env * env * band;
-        }
-        return Synth.ToPcm(b, 0.5f);
-    }
+    /// <summary>A short swish: a whoosh sweeping upwards from 600 to 3,000 Hz in 180 ms.</summary>
+    private static short[] MakeSwish() => Synth.ToPcm(Synth.Whoosh(0.18f, 600, 3000, 11), 0.5f);
+
+    /// <summary>A thrown ball's first whoosh: a quick, falling swoosh (1,500 to 380 Hz in 220 ms).</summary>
+    private static short[] MakeThrow1() => Synth.ToPcm(Synth.Whoosh(0.22f, 1500, 380, 21, damping: 0.5f, swell: 0.45f), 0.45f);
+
+    /// <summary>The second: a rising, narrower whoosh (450 to 2,000 Hz in 260 ms).</summary>
+    private static short[] MakeThrow2() => Synth.ToPcm(Synth.Whoosh(0.26f, 450, 2000, 33, damping: 0.28f, swell: 0.8f), 0.45f);
+
+    /// <summary>The third: a soft, airy whoosh that sinks a little (1,000 to 560 Hz in 300 ms).</summary>
+    private static short[] MakeThrow3() => Synth.ToPcm(Synth.Whoosh(0.3f, 1000, 560, 45, damping: 0.7f, swell: 0.35f), 0.42f);
 }

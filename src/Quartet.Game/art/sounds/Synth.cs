@@ -56,6 +56,29 @@ internal static class Synth
         }
     }
 
+    /// <summary>
+    /// A whoosh: noise through a band-pass filter whose centre sweeps from <paramref name="fromHz"/> to
+    /// <paramref name="toHz"/>, swelling and fading over <paramref name="seconds"/>. <paramref name="damping"/>
+    /// widens the band (airier); <paramref name="swell"/> below 1 brings the loudest moment earlier.
+    /// </summary>
+    public static float[] Whoosh(float seconds, float fromHz, float toHz, uint seed, float damping = 0.35f, float swell = 0.7f)
+    {
+        var b = Buffer(seconds);
+        var noise = new Noise(seed);
+        float low = 0, band = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float x = i / (float)SampleRate / seconds;
+            float env = MathF.Sin(MathF.PI * MathF.Pow(x, swell));
+            float f = 2 * MathF.Sin(MathF.PI * (fromHz + (toHz - fromHz) * x) / SampleRate);
+            float high = noise.Next() - low - damping * band;
+            band += f * high;
+            low += f * band;
+            b[i] = env * env * band;
+        }
+        return b;
+    }
+
     /// <summary>A deterministic white-noise source (xorshift), values in [−1, 1].</summary>
     public sealed class Noise(uint seed)
     {

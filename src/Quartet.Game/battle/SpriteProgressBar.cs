@@ -1,0 +1,73 @@
+using System.Numerics;
+using Quartet.Platform;
+
+namespace Quartet.Game.battle;
+
+/// <summary>
+/// A bar drawn as sprites in the world (a castle's health): its fill sprite, 0.15 units long, slides one
+/// length to the left as the count falls to 0. No label.
+/// </summary>
+public sealed class SpriteProgressBar : Component
+{
+    /// <summary>The length of the fill sprite in its parent's units.</summary>
+    public const float Length = 0.15f;
+
+    public SpriteRenderer? currentHealthBar;
+    public int currentCount;
+    public int maxCount;
+    public bool isTimer;
+    public bool Regenerate;
+    public int regen = 1;
+    public float timeleft;
+    public float regenUpdateInterval = 1;
+    public bool GodMode;
+
+    protected override void Start()
+    {
+        UpdateBar();
+        timeleft = regenUpdateInterval;
+    }
+
+    protected override void Update()
+    {
+        if (Regenerate) Regen();
+    }
+
+    /// <summary>Slides the fill sprite to the count; a bar without a maximum keeps it where it is.</summary>
+    public void UpdateBar()
+    {
+        if (currentHealthBar is { } bar && BarSlide.Offset(currentCount, maxCount, Length) is { } x)
+            bar.Transform.LocalPosition = new Vector3(x, 0, 0);
+    }
+
+    public void UpdateGraphics() => UpdateBar();
+
+    public void DecreaseValue(int lower)
+    {
+        currentCount = Math.Max(currentCount - lower, 0);
+        UpdateBar();
+    }
+
+    public void IncreaseValue(int addMore)
+    {
+        currentCount = Math.Min(currentCount + addMore, maxCount);
+        UpdateBar();
+    }
+
+    public void SetMaxValue(int max)
+    {
+        maxCount += maxCount * max / 100;
+        UpdateBar();
+    }
+
+    public void Regen()
+    {
+        timeleft -= World.Time.DeltaTime;
+        if (timeleft > 0) return;
+        if (isTimer) DecreaseValue(regen);
+        else if (GodMode) IncreaseValue(maxCount);
+        else IncreaseValue(regen);
+        UpdateBar();
+        timeleft = regenUpdateInterval;
+    }
+}
