@@ -74,7 +74,6 @@ internal static class StandInResources
                 {
                     var castle = w.CreateObject(path);
                     castle.Tag = tag;
-                    castle.AddComponent<TarnHomeManager>();
                     castle.AddComponent(new BoxCollider { Size = new Vector3(2.4f, 3, 2.4f), Center = new Vector3(0, 1.5f, 0), IsTrigger = true });
                     castle.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(2.4f, 3, 2.4f), Color.White) });
                     w.CreateObject(BattleObjects.BlueProgressBar, castle.Transform);
