@@ -10,7 +10,7 @@ public sealed class BattleWindowTests(DisplayFixture display) : IDisposable
 
     // Canvas points of the 540 × 960 window: the start screen's Castle battle button, and the battle's play,
     // restart (the top right corner) and the interstitial's close button; a point of the player's half of the field.
-    private static readonly (int X, int Y) CastleBattle = (270, 774), Play = (270, 820), Restart = (474, 70), CloseAd = (482, 58), Field = (270, 640);
+    private static readonly (int X, int Y) CastleBattle = (270, 760), Play = (270, 820), Restart = (474, 70), CloseAd = (482, 58), Field = (270, 640);
     private const string StartScreenReady = "social: app activation sent";
 
     [SkippableFact]

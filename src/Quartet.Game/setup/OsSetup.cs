@@ -16,11 +16,11 @@ internal static class OsSetup
     public const string BattleScene = "Battle";
 
     /// <summary>Where the toggles sit on the canvas (the window tests click there).</summary>
-    public static readonly Vector2 SoundToggleCentre = new(205, 878);
-    public static readonly Vector2 MusicToggleCentre = new(335, 878);
+    public static readonly Vector2 SoundToggleCentre = new(205, 860);
+    public static readonly Vector2 MusicToggleCentre = new(335, 860);
 
     /// <summary>Where the buttons sit (the window tests click there).</summary>
-    public static readonly Vector2 PlayCentre = new(270, 566), HowToPlayCentre = new(270, 676), BattleCentre = new(270, 774);
+    public static readonly Vector2 PlayCentre = new(270, 556), HowToPlayCentre = new(270, 664), BattleCentre = new(270, 760);
 
     public static void Build(World world)
     {
@@ -47,7 +47,7 @@ internal static class OsSetup
 
         // A quiet line at the foot of the screen when the data folder cannot be written (the reason went to the error stream).
         if (world.Settings.SaveProblem is not null)
-            ShellLook.AddLabel(world, canvas, "UnsavedNotice", UnsavedNotice, Rect.Centred(270, 942, 480, 28), 20, ShellLook.SoftInk);
+            ShellLook.AddLabel(world, canvas, "UnsavedNotice", UnsavedNotice, Rect.Centred(270, 934, 480, 28), 20, ShellLook.SoftInk);
     }
 
     public const string UnsavedNotice = "Progress will not be saved";
