@@ -56,11 +56,19 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
     /// <summary>Opens the window, or returns null when there is no display to open it on.</summary>
     public static DesktopHost? TryOpen(World world, LaunchOptions options)
     {
-        if (!DisplayProbe.CanOpenWindow()) return null;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady()) return null;
+        // The probe's connection stays open until the window has its own (see DisplayProbe).
+        using (var probe = DisplayProbe.Open())
+        {
+            if (!probe.CanOpenWindow) return null;
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(options.Width, options.Height, Title);
+        }
+        if (!Raylib.IsWindowReady() || Raylib.GetScreenWidth() <= 0 || Raylib.GetScreenHeight() <= 0)
+        {
+            world.Log.Error("the window could not be opened on this display");
+            return null;
+        }
         Raylib.SetWindowMinSize(90, 160);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Unthrottled ? 0 : FramesPerSecond);
@@ -69,11 +77,19 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         return new DesktopHost(world, options);
     }
 
+    /// <summary>Set (from any thread) to the name of a stop signal: the loop ends before its next frame and the window closes.</summary>
+    public volatile string? StopRequested;
+
     /// <summary>Runs frames until the window closes or the asked number of frames is drawn; the exit code.</summary>
     public int Run()
     {
         while (!Raylib.WindowShouldClose())
         {
+            if (StopRequested is { } signal)
+            {
+                World.Log.Info($"{signal}: closing the window");
+                return 0;
+            }
             RunFrame();
             if (options.Frames is { } n && framesDrawn >= n) return screenshotFailed ? 1 : 0;
         }

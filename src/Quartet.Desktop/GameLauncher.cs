@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quartet.Desktop.Showcase;
 using Quartet.Game.setup;
 using Quartet.Platform;
@@ -49,6 +50,10 @@ public static class GameLauncher
                 return 1;
             }
             world.LoadScene(scene);
+            // A polite stop (a desktop logging out, Ctrl+C): finish the frame, close the window, exit 0.
+            // Every change is saved when it is made, so nothing is left to write.
+            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, host, "SIGTERM"));
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => Stop(c, host, "SIGINT"));
             return host.Run();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -62,5 +67,11 @@ public static class GameLauncher
         {
             world.Dispose();
         }
+    }
+
+    private static void Stop(PosixSignalContext context, DesktopHost host, string signal)
+    {
+        context.Cancel = true;
+        host.StopRequested = signal;
     }
 }

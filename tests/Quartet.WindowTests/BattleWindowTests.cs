@@ -31,16 +31,16 @@ public sealed class BattleWindowTests(DisplayFixture display) : IDisposable
         Assert.True(ready is not null, "the match did not start\n" + program.Output);
         Skip.If(ready!.Contains(" 0 against 0 castles", StringComparison.Ordinal), "the castle resources are not registered in this build");
 
-        // Held on the ground, the mouse drops warriors; the restart ends the match as lost.
-        Thread.Sleep(600);
-        Xdotool.Click(Display.Display!, program.Id, Field.X, Field.Y, holdSeconds: 1.2);
+        // Held on the ground, the mouse drops warriors (the reserve holds about seven after 2.5 s); the restart ends the match as lost.
+        Thread.Sleep(2500);
+        Xdotool.Click(Display.Display!, program.Id, Field.X, Field.Y, holdSeconds: 1.5);
         Thread.Sleep(300);
         Click(program, Restart);
         var over = program.WaitForLine("battle: match over", TimeSpan.FromSeconds(10));
         Assert.True(over is not null, "the restart did not end the match\n" + program.Output);
         Assert.Contains("lost", over);
         int dropped = int.Parse(over!.Split(" and ")[^1].Split(' ')[0]);
-        Assert.True(dropped >= 10, $"holding the mouse dropped only {dropped} warriors\n{program.Output}");
+        Assert.True(dropped >= 5, $"holding the mouse dropped only {dropped} warriors\n{program.Output}");
 
         // The result panel opens 5 s later; the next press of play shows the interstitial, whose close button shows after its countdown.
         Thread.Sleep(5600);

@@ -13,9 +13,14 @@ public sealed partial class DisplayFixture : IDisposable
     private readonly Process? xvfb;
 
     public DisplayFixture()
+        : this(useGiven: true, noReset: true)
+    {
+    }
+
+    private DisplayFixture(bool useGiven, bool noReset)
     {
         var given = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(given))
+        if (useGiven && !string.IsNullOrEmpty(given))
         {
             Display = given;
             return;
@@ -30,7 +35,8 @@ public sealed partial class DisplayFixture : IDisposable
         {
             if (InUse(n)) continue;
             var start = new ProcessStartInfo(path) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1600x1400x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1600x1400x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            if (noReset) start.ArgumentList.Add("-noreset");
             var process = Process.Start(start);
             if (process is null) continue;
             process.ErrorDataReceived += (_, _) => { };
@@ -50,6 +56,12 @@ public sealed partial class DisplayFixture : IDisposable
         }
         if (Display is null) SkipReason = "no display: DISPLAY is not set and Xvfb did not start";
     }
+
+    /// <summary>
+    /// A virtual display of its own started without -noreset, as xvfb-run starts one: the server resets
+    /// whenever its last client disconnects. Dispose it to end the server.
+    /// </summary>
+    public static DisplayFixture StartResettingServer() => new(useGiven: false, noReset: false);
 
     /// <summary>The X display to run the program on, or null.</summary>
     public string? Display { get; }

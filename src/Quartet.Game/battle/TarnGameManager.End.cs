@@ -113,7 +113,6 @@ public sealed partial class TarnGameManager
         foreach (var timer in new[] { playerCreate, enemyCreate }) SetFill(timer, 1);
 
         if (!firstGame)
-            foreach (var tag in new[] { BattleTags.PlayerCastle, BattleTags.OpponentCastle, BattleTags.PlayerCaptured, BattleTags.EnemyCaptured })
-                foreach (var castle in World.FindAllWithTag(tag)) World.DestroyNow(castle);
+            foreach (var castle in World.FindComponents<TarnHomeManager>()) World.DestroyNow(castle.SceneObject);
     }
 }

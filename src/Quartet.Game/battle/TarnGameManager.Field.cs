@@ -17,6 +17,9 @@ public sealed partial class TarnGameManager
     /// <summary>A reserve above this gets no production batches (the trickle has no cap).</summary>
     public const int ProductionCap = 200;
 
+    /// <summary>The castles' size on the field (a scene setting): the scale of every castle placed.</summary>
+    public float castleScale = 1;
+
     /// <summary>Game time of the next refresh of the count labels.</summary>
     public float warriorCreationTime = 5;
 
@@ -74,6 +77,7 @@ public sealed partial class TarnGameManager
             placedSites.Add((site, reach));
             float yaw = World.Random.Range(130f, 230f);
             var castle = World.Instantiate(j <= 3 ? BattleResources.PlayerCastle : BattleResources.OpponentCastle, site, Yaw(yaw));
+            if (castle is not null && castleScale != 1) Resize(castle, castleScale);
             if (castle is not null)
                 foreach (var bar in new[] { BattleObjects.BlueProgressBar, BattleObjects.OpponentProgressBar })
                     if (castle.Transform.Find(bar) is { } child) child.LocalRotation = Yaw(-yaw);
@@ -123,6 +127,13 @@ public sealed partial class TarnGameManager
     private static void RefreshCount(Label? label, int reserve)
     {
         if (label is not null) label.Text = reserve.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Scales a placed castle; its colliders take their new size at once, so the next site test sees it.</summary>
+    private static void Resize(SceneObject castle, float scale)
+    {
+        castle.Transform.LocalScale = new Vector3(scale);
+        foreach (var collider in castle.GetComponentsInChildren<Collider>()) collider.Rebuild();
     }
 
     private static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);

@@ -171,7 +171,7 @@ public sealed partial class TarnGameManager
     /// <summary>The field is ready: bars up, the match runs, the trickle starts.</summary>
     public void setReady()
     {
-        EventManager.TriggerEvent("PlaceBars");
+        EventManager.TriggerEvent(BattleEvents.PlaceBars);
         Show(match, false);
         gameStarted = true;
         World.Log.Info($"battle: match ready, {World.FindAllWithTag(BattleTags.PlayerCastle).Count} against {World.FindAllWithTag(BattleTags.OpponentCastle).Count} castles");

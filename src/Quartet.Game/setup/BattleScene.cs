@@ -27,9 +27,17 @@ public static class BattleScene
     public const float Tilt = 40;
     public const float CameraDistance = 40;
 
+    /// <summary>
+    /// The castles' size on this field. Three castles must find sites in the player's band (7.6 × 5.5
+    /// units) with a rejection radius of 3 to 5 units around each site; at full size a third castle finds
+    /// no room in two placements of five (the match then has no opponent castle and is won at once), at
+    /// this size in about one of thirteen (measured over 200 seeds).
+    /// </summary>
+    public const float CastleScale = 0.6f;
+
     /// <summary>Warriors one production cycle adds, and the seconds of one timer sweep (a cycle takes two, the timer running every second frame).</summary>
-    public const int BatchSize = 5;
-    public const float ProductionSweep = 2.5f;
+    public const int BatchSize = 2;
+    public const float ProductionSweep = 5f;
 
     public static void Build(World world)
     {
@@ -38,11 +46,15 @@ public static class BattleScene
         foreach (var name in BattleObjects.ThrowSounds) world.CreateObject(name).AddComponent<AudioSource>();
         world.CreateObject(nameof(EventManager)).AddComponent<EventManager>();
         world.CreateObject(BattleObjects.Positioner);
-        var look = world.CreateObject(BattleObjects.LookDirection);
-        look.Transform.Position = new Vector3(0, 0, FieldMaxZ + 10);
+        // Winners face the camera.
+        world.CreateObject(BattleObjects.LookDirection).Transform.Position = camera.Transform.Position;
+        var light = world.CreateObject("light").AddComponent(new DirectionalLight { Color = Color.Hex("#FFF6E8") });
+        light.Direction = Vector3.Normalize(new Vector3(0.45f, -1f, -0.55f));
+        world.CreateObject("ambient").AddComponent(new AmbientLight { Color = Color.Hex("#A9B3C9") });
 
         var manager = world.CreateObject(nameof(TarnGameManager)).AddComponent<TarnGameManager>();
         manager.maxAllowedWarrior = BatchSize;
+        manager.castleScale = CastleScale;
         BattleMenu.Build(world, manager, camera);
         if (world.Services.TryGet<AutoPlayOptions>() is not null) manager.SceneObject.AddComponent<BattleAutoPlayer>();
     }
@@ -66,8 +78,10 @@ public static class BattleScene
         ground.Tag = BattleTags.Plane;
         var size = new Vector3(FieldMaxX - FieldMinX + 2 * Margin, 1, FieldMaxZ - FieldMinZ + 2 * Margin);
         ground.Transform.Position = new Vector3((FieldMinX + FieldMaxX) / 2, 0, (FieldMinZ + FieldMaxZ) / 2);
-        // The top face at y = 0.
-        ground.AddComponent(new BoxCollider { Size = size, Center = new Vector3(0, -0.5f, 0) });
+        // The top face at y = 0, and a thin trigger on it that swallows the balls that reach the ground.
+        ground.AddComponent(new BoxCollider { Size = size, Center = new Vector3(0, -0.5f, 0), Motion = BodyMotion.Static });
+        ground.AddComponent(new BoxCollider { Size = size with { Y = 0.1f }, Center = new Vector3(0, 0.05f, 0), Motion = BodyMotion.Static, IsTrigger = true });
+        ground.AddComponent<GroundCheck>();
         ground.AddComponent(new NavSurface { Size = new Vector2(size.X, size.Z), CellSize = 0.25f, AgentRadius = 0.3f });
         var look = world.CreateObject("GroundLook", ground.Transform);
         look.AddComponent(new MeshRenderer { Mesh = FieldArt.Ground(size.X, size.Z, FieldMinZ - ground.Transform.Position.Z, FieldMaxZ - ground.Transform.Position.Z) });

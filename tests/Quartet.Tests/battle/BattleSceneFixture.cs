@@ -17,7 +17,6 @@ internal sealed class BattleSceneFixture : IDisposable
         Host = new HeadlessHost(seed: seed, install: w =>
         {
             QuartetGame.Install(w);
-            StandInResources.AddMissing(w);
             install?.Invoke(w);
         });
         World.Services.Get<IAdvertising>().Initialize("", testMode: true);
@@ -60,35 +59,5 @@ internal sealed class BattleSceneFixture : IDisposable
     {
         World.StopDrivingPointer();
         Host.Dispose();
-    }
-}
-
-/// <summary>Stand-in resources for the paths the battlefield creates, used only where the game registers none.</summary>
-internal static class StandInResources
-{
-    public static void AddMissing(World world)
-    {
-        foreach (var (path, tag) in new[] { (BattleResources.PlayerCastle, BattleTags.PlayerCastle), (BattleResources.OpponentCastle, BattleTags.OpponentCastle) })
-            if (world.Resources.LoadTemplate(path) is null)
-                world.Resources.AddTemplate(path, new Template(path, w =>
-                {
-                    var castle = w.CreateObject(path);
-                    castle.Tag = tag;
-                    castle.AddComponent(new BoxCollider { Size = new Vector3(2.4f, 3, 2.4f), Center = new Vector3(0, 1.5f, 0), IsTrigger = true });
-                    castle.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(2.4f, 3, 2.4f), Color.White) });
-                    w.CreateObject(BattleObjects.BlueProgressBar, castle.Transform);
-                    w.CreateObject(BattleObjects.OpponentProgressBar, castle.Transform);
-                    return castle;
-                }));
-        foreach (var (path, tag) in new[] { (BattleResources.BluePlayer, BattleTags.BluePlayer), (BattleResources.OpponentPlayer2, BattleTags.OpponentPlayer) })
-            if (world.Resources.LoadTemplate(path) is null)
-                world.Resources.AddTemplate(path, new Template(path, w =>
-                {
-                    var warrior = w.CreateObject(path);
-                    warrior.Tag = tag;
-                    warrior.AddComponent<CharacterMotor>();
-                    warrior.AddComponent(new MeshRenderer { Mesh = Mesh.Box(0.5f, Color.White) });
-                    return warrior;
-                }));
     }
 }

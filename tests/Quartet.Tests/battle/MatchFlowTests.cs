@@ -150,13 +150,16 @@ public class MatchFlowTests
         using var f = new BattleSceneFixture();
         var m = f.Manager;
         Assert.Equal(
-            ["5", "3", "300", "4.5", "5", "0.5"],
+            ["2", "3", "300", "4.5", "5", "0.5"],
             new[] { m.maxAllowedWarriorIF, m.maxWarriorHitCountIF, m.maxHomeHitCountIF, m.overlapAreaRadiusIF, m.stopDistanceIF, m.repeatAddWarriorIF }.Select(x => x!.Text).ToList());
         m.maxAllowedWarriorIF!.Text = "  ";
         m.maxHomeHitCountIF!.Text = "40";
         m.repeatAddWarriorIF!.Text = "0.25";
         f.StartMatch();
-        Assert.Equal((5, 40, 0.25f), (m.maxAllowedWarrior, TarnGameManager.maxCastleHitCount, TarnGameManager.repeatAddWarrior));
+        Assert.Equal((2, 40, 0.25f), (m.maxAllowedWarrior, TarnGameManager.maxCastleHitCount, TarnGameManager.repeatAddWarrior));
+        var castles = f.World.FindComponents<TarnHomeManager>();
+        Assert.NotEmpty(castles);
+        Assert.All(castles, c => Assert.Equal((40, 40), (c.healthProgressBar!.maxCount, c.healthProgressBar.currentCount)));
     }
 
     [Theory]
