@@ -93,6 +93,7 @@ public static class CommandLine
         root.Add(export);
 
         root.Add(Bench.SpriteBench.Command());
+        root.Add(Bench.Bench3D.Command());
         root.Add(Bench.BattleBench.Command());
         return root;
     }

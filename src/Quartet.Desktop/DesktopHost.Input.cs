@@ -86,10 +86,12 @@ public sealed partial class DesktopHost
         Press(KeyboardKey.Space, Key.Space);
         Press(KeyboardKey.H, Key.H);
         Press(KeyboardKey.Z, Key.Z);
-        // A quick shortcut can press and release Control between two frames: a press this frame counts as held.
-        World.Input.ControlHeld = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
-            || Pressed(KeyboardKey.LeftControl) || Pressed(KeyboardKey.RightControl);
+        // A quick shortcut can press or release Control between two frames: Control counts as held in a
+        // frame where it was down at any moment.
+        World.Input.ControlHeld = ControlSeen(KeyboardKey.LeftControl) || ControlSeen(KeyboardKey.RightControl);
     }
+
+    private bool ControlSeen(KeyboardKey key) => Raylib.IsKeyDown(key) || Pressed(key) || Raylib.IsKeyReleased(key);
 
     private void Press(KeyboardKey key, Key as_)
     {
