@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quartet.Game.art.battle;
 using Quartet.Game.battle;
 using Quartet.Platform;
 using SkiaSharp;
@@ -12,19 +13,51 @@ internal static class MenuArt
 
     public static readonly Lazy<Sprite> Hand = new(PointingHand.MakeSprite);
 
+    /// <summary>How much larger than a warrior on the field the menu's figures stand.</summary>
+    public const float FigureScale = 2f;
+
     /// <summary>
-    /// A figure of the match display at a world point: an animation controller with the parameters "Win",
-    /// "Sad" and "DanceType", and its name label "no" (a 3-D text) above its head.
+    /// A figure of the match display at a world point: a warrior of the side (body, head, arms) facing the
+    /// camera, with an animation controller whose "DanceType", "Win" and "Sad" pick its dance, a victory
+    /// dance or a mourning pose, and its name label "no" (a 3-D text) above its head.
     /// </summary>
-    public static SceneObject AddFigure(World world, Transform parent, string name, Vector3 position, Color side, string caption)
+    public static SceneObject AddFigure(World world, Transform parent, string name, Vector3 position, bool player, Color side, string caption)
     {
-        var figure = world.CreateObject(name, parent);
-        figure.Transform.Position = position;
-        figure.AddComponent<AnimationController>();
-        var label = world.CreateObject(BattleObjects.NameLabel, figure.Transform);
-        label.Transform.LocalPosition = new Vector3(0, 3.1f, 0);
-        label.AddComponent(new TextLabel { Text = caption, Is3D = true, FontSize = 0.42f, Color = side });
-        return figure;
+        var parts = WarriorArt.Of(player);
+        var root = world.CreateObject(name, parent);
+        root.Transform.Position = position;
+        root.Transform.LocalScale = new Vector3(FigureScale);
+        var figure = Part(world, "figure", root.Transform, Vector3.Zero, null);
+        Part(world, "body", figure.Transform, Vector3.Zero, parts.Body).GetComponent<MeshRenderer>()!.ShadowRadius = 0.3f;
+        var head = Part(world, "head", figure.Transform, WarriorArt.Neck, parts.Head);
+        var left = Part(world, "armL", figure.Transform, WarriorArt.LeftShoulder, parts.ArmLeft);
+        var right = Part(world, "armR", figure.Transform, WarriorArt.RightShoulder, parts.ArmRight);
+        var rig = root.AddComponent(new WarriorRig { Figure = figure.Transform, Head = head.Transform, LeftArm = left.Transform, RightArm = right.Transform });
+        var animator = root.AddComponent<AnimationController>();
+        WarriorAnimation.Install(animator, rig);
+        animator.Rule = FigureState;
+
+        var label = world.CreateObject(BattleObjects.NameLabel, root.Transform);
+        label.Transform.LocalPosition = new Vector3(0, 1.45f, 0);
+        label.AddComponent(new TextLabel { Text = caption, Is3D = true, FontSize = 0.13f, Color = side });
+        return root;
+    }
+
+    /// <summary>Mourning first, then a victory dance, then the dance of the search, else standing.</summary>
+    private static string FigureState(AnimationController a)
+    {
+        int dance = a.GetInteger(BattleAnimation.DanceType);
+        if (a.GetInteger(BattleAnimation.Sad) is var sad and >= 1 and <= 2) return WarriorAnimation.Sad + sad;
+        if (a.GetBool(BattleAnimation.Win)) return WarriorAnimation.Dance + (dance is >= 1 and <= 3 ? dance : 1);
+        return dance is >= 1 and <= 3 ? WarriorAnimation.Dance + dance : WarriorAnimation.Idle;
+    }
+
+    private static SceneObject Part(World world, string name, Transform parent, Vector3 at, Mesh? mesh)
+    {
+        var o = world.CreateObject(name, parent);
+        o.Transform.LocalPosition = at;
+        if (mesh is not null) o.AddComponent(new MeshRenderer { Mesh = mesh });
+        return o;
     }
 
     private static Sprite MakeCup()

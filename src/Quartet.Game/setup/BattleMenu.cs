@@ -72,8 +72,8 @@ public static class BattleMenu
         ShellLook.AddLabel(world, match.Transform, "Title", "Castle battle", Rect.Centred(270, 170, 480, 80), 64, ShellLook.Ink);
         ShellLook.AddLabel(world, match.Transform, "Tagline", "Drop warriors, topple the castles", Rect.Centred(270, 228, 480, 40), 26, ShellLook.SoftInk);
         ShellLook.AddLabel(world, match.Transform, "Versus", "VS", Rect.Centred(270, 470, 120, 70), 56, ShellLook.Coral);
-        manager.you = MenuArt.AddFigure(world, match.Transform, "you", BattleScene.LookAt + new Vector3(-1.9f, 0, 0), PlayerBlue, "You");
-        manager.opponent = MenuArt.AddFigure(world, match.Transform, "opponent", BattleScene.LookAt + new Vector3(1.9f, 0, 0), OpponentRed, "Opponent");
+        manager.you = MenuArt.AddFigure(world, match.Transform, "you", BattleScene.LookAt + new Vector3(-1.45f, 0, 0), player: true, PlayerBlue, "You");
+        manager.opponent = MenuArt.AddFigure(world, match.Transform, "opponent", BattleScene.LookAt + new Vector3(1.45f, 0, 0), player: false, OpponentRed, "Opponent");
         return match;
     }
 
