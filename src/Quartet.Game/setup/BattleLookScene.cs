@@ -43,6 +43,8 @@ public static class BattleLookScene
 
         AddGround(world, new Vector2(-6, -9), new Vector2(12, 22));
         world.CreateObject(nameof(EventManager)).AddComponent<EventManager>();
+        // Balls pass through each other: two met in the air would otherwise bounce apart.
+        world.Physics3D.SetLayerCollision(BattleLayers.Ball, BattleLayers.Ball, false);
         var look = world.CreateObject(BattleObjects.LookDirection);
         look.Transform.Position = camera.Transform.Position;
 
@@ -129,7 +131,7 @@ public sealed class BattleLookDirector : Component
         }
         if (now < nextWave) return;
         nextWave = now + WavePeriod;
-        Drop(BattleResources.BluePlayer, BattleLookScene.PlayerCastleAt + new Vector3(0, 0, -2.6f), PlayerWave);
+        Drop(BattleResources.BluePlayer, BattleLookScene.PlayerCastleAt + new Vector3(0, 0, -3.8f), PlayerWave);
         Drop(BattleResources.OpponentPlayer2, BattleLookScene.OpponentCastleAt + new Vector3(0, 0, 2.6f), OpponentWave);
     }
 
