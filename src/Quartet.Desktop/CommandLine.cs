@@ -53,6 +53,14 @@ public static class CommandLine
         var logConsole = new Option<bool>("--log-console") { Description = "Also write the log to the console." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the puzzle board play itself, tapping pieces and cells as a player would." };
 
+        // For bench-frames, which runs the program once per measured case.
+        var benchReport = new Option<string>("--bench-report") { Hidden = true };
+        var benchFrames = new Option<int>("--bench-frames") { Hidden = true, DefaultValueFactory = _ => 300 };
+        var benchWarmup = new Option<int>("--bench-warmup") { Hidden = true, DefaultValueFactory = _ => 120 };
+        var unthrottled = new Option<bool>("--unthrottled") { Hidden = true };
+        var msaa = new Option<bool>("--msaa") { Hidden = true, Description = "4x multisampling and plain shapes instead of shapes with smooth edges of their own." };
+        var everyFrame = new Option<bool>("--no-idle-frames") { Hidden = true, Description = "Draw every frame, also those that look like the last one." };
+
         screenshot.Validators.Add(r =>
         {
             var path = r.GetValueOrDefault<string>();
@@ -67,6 +75,7 @@ public static class CommandLine
         var root = new RootCommand("Quartet: a picture-assembly puzzle in a window.")
         {
             scene, seed, dataDir, screenshot, frames, size, fullscreen, logConsole, autoplay,
+            benchReport, benchFrames, benchWarmup, unthrottled, everyFrame, msaa,
         };
         root.SetAction(r =>
         {
@@ -83,6 +92,12 @@ public static class CommandLine
                 Fullscreen = r.GetValue(fullscreen),
                 LogToConsole = r.GetValue(logConsole),
                 Autoplay = r.GetValue(autoplay),
+                BenchReport = r.GetValue(benchReport),
+                BenchFrames = Math.Max(10, r.GetValue(benchFrames)),
+                BenchWarmup = Math.Max(0, r.GetValue(benchWarmup)),
+                Unthrottled = r.GetValue(unthrottled),
+                IdleFrames = !r.GetValue(everyFrame),
+                Multisampled = r.GetValue(msaa),
             };
             return GameLauncher.Run(options);
         });
@@ -93,7 +108,9 @@ public static class CommandLine
         root.Add(export);
 
         root.Add(Bench.SpriteBench.Command());
+        root.Add(Bench.FrameBench.Command());
         root.Add(Bench.Bench3D.Command());
+        root.Add(Bench.BattleBench.Command());
         return root;
     }
 

@@ -9,6 +9,7 @@ public sealed partial class DesktopHost
     private readonly HashSet<KeyboardKey> keysPressed = new();
     private bool everFocused;
     private bool pressBeganInside;
+    private bool inputActive;
 
     /// <summary>
     /// This frame's key presses, from Raylib's queue of presses: a key pressed and released between
@@ -71,9 +72,13 @@ public sealed partial class DesktopHost
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) pressBeganInside = box.ContainsCanvas(canvas, World.Canvas);
         World.Input.SetPointer(canvas, down && pressBeganInside);
+        inputActive = down || Raylib.IsMouseButtonReleased(MouseButton.Left) || keysPressed.Count > 0 || Raylib.GetMouseWheelMove() != 0;
 
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+        {
             World.Input.AddTypedText(char.ConvertFromUtf32(ch));
+            inputActive = true;
+        }
         Press(KeyboardKey.Backspace, Key.Backspace);
         Press(KeyboardKey.Enter, Key.Enter);
         Press(KeyboardKey.KpEnter, Key.Enter);
