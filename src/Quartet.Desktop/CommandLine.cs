@@ -110,6 +110,7 @@ public static class CommandLine
         root.Add(Bench.SpriteBench.Command());
         root.Add(Bench.FrameBench.Command());
         root.Add(Bench.Bench3D.Command());
+        root.Add(Bench.BattleBench.Command());
         return root;
     }
 

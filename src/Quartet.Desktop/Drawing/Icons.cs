@@ -5,14 +5,14 @@ using RColor = Raylib_cs.Color;
 namespace Quartet.Desktop.Drawing;
 
 /// <summary>The button icons, drawn with shapes in a square of side <c>s</c> around a centre.</summary>
-internal static class Icons
+internal static partial class Icons
 {
     private static readonly HashSet<string> Names = new(StringComparer.Ordinal)
     {
         "play", "home", "sound_on", "sound_off", "music_on", "music_off", "help", "back", "hint", "undo", "stats",
     };
 
-    public static bool Knows(string name) => Names.Contains(name);
+    public static bool Knows(string name) => Names.Contains(name) || BattleNames.Contains(name);
 
     /// <summary>Draws the icon in <paramref name="ink"/>; <paramref name="face"/> is the colour behind it (for cut-outs).</summary>
     public static void Draw(string name, Vector2 c, float s, RColor ink, RColor face)
@@ -30,6 +30,7 @@ internal static class Icons
             case "hint": Bulb(c, s, ink, face); break;
             case "undo": Undo(c, s, ink); break;
             case "stats": Bars(c, s, ink); break;
+            default: DrawBattle(name, c, s, ink, face); break;
         }
     }
 

@@ -42,6 +42,7 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
             case CanvasImage i: DrawImage(i); break;
             case BarFrame f: DrawBarFrame(f); break;
             case BarImage i: DrawBarImage(i); break;
+            case InterstitialOverlay ad: InterstitialRenderer.Draw(ad, text); break;
         }
     }
 
