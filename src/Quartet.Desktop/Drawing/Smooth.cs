@@ -25,7 +25,9 @@ internal static class Smooth
     public static void RoundedRect(Rectangle r, float radius, RColor color)
     {
         if (r.Width <= 0 || r.Height <= 0 || color.A == 0) return;
-        radius = Math.Clamp(radius, Half, MathF.Min(r.Width, r.Height) / 2);
+        // A shape thinner than a pixel (a health bar near empty) keeps a radius of half its side.
+        float limit = MathF.Min(r.Width, r.Height) / 2;
+        radius = Math.Clamp(radius, MathF.Min(Half, limit), limit);
         Box(r.X + radius, r.Y + radius, r.X + r.Width - radius, r.Y + r.Height - radius, radius - Half, color, radius + Half, Clear(color));
     }
 
