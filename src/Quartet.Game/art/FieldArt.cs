@@ -22,9 +22,10 @@ internal static class FieldArt
         const float fieldWidth = 10.6f;
         float fieldDepth = farZ - nearZ + 0.6f, mid = (nearZ + farZ) / 2;
         parts.Add((Mesh.Box(new Vector3(fieldWidth, 0.04f, fieldDepth), Grass), Matrix4x4.CreateTranslation(0, -0.01f, mid)));
-        // Mown stripes across the field.
+        // Mown stripes across the field: flat quads just above the grass (boxes would show their lit
+        // front faces as thin dark lines from the tilted camera).
         for (float z = nearZ + 1; z < farZ - 0.5f; z += 4)
-            parts.Add((Mesh.Box(new Vector3(fieldWidth, 0.02f, 2), GrassLight), Matrix4x4.CreateTranslation(0, 0.012f, z + 1)));
+            parts.Add((Mesh.Plane(fieldWidth, 2, GrassLight), Matrix4x4.CreateTranslation(0, 0.012f, z + 1)));
         return Mesh.Merge("battle/ground", parts.ToArray());
     }
 }

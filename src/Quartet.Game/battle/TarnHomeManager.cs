@@ -75,7 +75,9 @@ public sealed class TarnHomeManager : Component
         ruin.Visible = true;
         bool opponents = SceneObject.Tag == BattleTags.OpponentCastle;
         SceneObject.Tag = opponents ? BattleTags.PlayerCaptured : BattleTags.EnemyCaptured;
-        World.Instantiate(opponents ? BattleResources.DebrisO : BattleResources.DebrisP, Transform.Position, Quaternion.Identity);
+        // The rubble is as large as the castle it replaces (a scene may place castles smaller than their art).
+        if (World.Instantiate(opponents ? BattleResources.DebrisO : BattleResources.DebrisP, Transform.Position, Quaternion.Identity) is { } debris)
+            debris.Transform.LocalScale *= Transform.LossyScale;
         World.Instantiate(BattleResources.Rock, Transform.Position, Transform.Rotation);
         resetPlayerAnims();
         World.Destroy(SceneObject);

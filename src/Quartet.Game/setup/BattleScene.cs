@@ -23,7 +23,7 @@ public static class BattleScene
     public const float Margin = 3;
 
     /// <summary>The point the camera looks at, and its downward tilt in degrees.</summary>
-    public static readonly Vector3 LookAt = new(0, 0, 8.5f);
+    public static readonly Vector3 LookAt = new(0, 0, 7.2f);
     public const float Tilt = 40;
     public const float CameraDistance = 40;
 

@@ -82,6 +82,8 @@ public class CastleTests
     {
         using var f = new FieldFixture();
         var castle = f.Castle(player, new Vector3(1, 0, 2));
+        // A field may place castles smaller than their art; the rubble follows the castle's size.
+        castle.Transform.LocalScale = new Vector3(0.6f);
         var warrior = f.Warrior(player: !player, new Vector3(12, 0, 12));
         f.Step();
         f.StartMatch(castleHealth: 1);
@@ -99,6 +101,7 @@ public class CastleTests
         Assert.Equal(1, f.Count(BattleTags.Debris));
         Assert.Equal(1, f.CountNamed(Game.battle.BattleResources.Rock));
         Assert.True(Vector3.Distance(new Vector3(1, 0, 2), f.World.FindWithTag(BattleTags.Debris)!.Transform.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(new Vector3(0.6f), f.World.FindWithTag(BattleTags.Debris)!.Transform.LocalScale) < 1e-4f);
         Assert.False(animator.GetBool(BattleAnimation.Throw));
 
         // Further steps make no second fall.
