@@ -9,6 +9,7 @@ public sealed partial class DesktopHost
     private readonly HashSet<KeyboardKey> keysPressed = new();
     private bool everFocused;
     private bool pressBeganInside;
+    private RawClicks? rawClicks;
 
     /// <summary>
     /// This frame's key presses, from Raylib's queue of presses: a key pressed and released between
@@ -69,8 +70,11 @@ public sealed partial class DesktopHost
         var box = Letterbox.Width > 0 ? Letterbox : Quartet.Platform.Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), World.Canvas);
         Vector2 canvas = box.ToCanvas(Raylib.GetMousePosition());
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) pressBeganInside = box.ContainsCanvas(canvas, World.Canvas);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        if (pressed) pressBeganInside = box.ContainsCanvas(canvas, World.Canvas);
         World.Input.SetPointer(canvas, down && pressBeganInside);
+        bool polledClick = pressed || down || Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (rawClicks?.Poll() is ({ } clicks and > 0, var screen) && !polledClick) TapFastClick(box, screen, clicks);
 
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             World.Input.AddTypedText(char.ConvertFromUtf32(ch));
@@ -89,6 +93,21 @@ public sealed partial class DesktopHost
         // A quick shortcut can press and release Control between two frames: a press this frame counts as held.
         World.Input.ControlHeld = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
             || Pressed(KeyboardKey.LeftControl) || Pressed(KeyboardKey.RightControl);
+    }
+
+    /// <summary>
+    /// A click whose press and release both fell between two frames, which polling the button missed:
+    /// a tap at the pointer's position, when that is on the canvas of this window and the window has the
+    /// focus (or never had it, on a display without a window manager).
+    /// </summary>
+    private void TapFastClick(Quartet.Platform.Letterbox box, Vector2 screen, int clicks)
+    {
+        if (everFocused && !Raylib.IsWindowFocused()) return;
+        var window = screen - Raylib.GetWindowPosition();
+        if (window.X < 0 || window.Y < 0 || window.X >= Raylib.GetScreenWidth() || window.Y >= Raylib.GetScreenHeight()) return;
+        var canvas = box.ToCanvas(window);
+        if (!box.ContainsCanvas(canvas, World.Canvas)) return;
+        for (int i = 0; i < clicks; i++) World.QueueTap(canvas);
     }
 
     private void Press(KeyboardKey key, Key as_)

@@ -40,6 +40,8 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         world.Audio.Backend = audio;
         audio.SetGlobalVolume(world.Audio.GlobalVolume);
         world.Display.UrlOpener = OpenUrl;
+        rawClicks = RawClicks.TryOpen();
+        world.Log.Info(rawClicks is null ? "input: no XInput2 raw events, a click must last into the next frame" : "input: quick clicks seen through XInput2 raw events");
     }
 
     public World World { get; }
@@ -211,6 +213,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         if (disposed) return;
         disposed = true;
         World.Audio.Backend = null;
+        rawClicks?.Dispose();
         audio.Dispose();
         textures.Dispose();
         shaders.Dispose();
