@@ -39,7 +39,7 @@ public sealed class ProgressBar : Component
     /// <summary>Slides the graphic to the count and writes the label.</summary>
     public void UpdateBar()
     {
-        if (currentHealthBar is { } bar && BarSlide.Offset(currentCount, maxCount, bar.Bounds.Width) is { } x)
+        if (currentHealthBar is { } bar && BarRules.Offset(currentCount, maxCount, bar.Bounds.Width) is { } x)
             bar.LocalPosition = new Vector3(x, 0, 0);
         if (healthText is not null) healthText.Text = isTimer ? $"{currentCount}" : $"{currentCount}/{maxCount}";
     }
@@ -48,32 +48,30 @@ public sealed class ProgressBar : Component
 
     public void DecreaseValue(int lower)
     {
-        currentCount = Math.Max(currentCount - lower, 0);
+        currentCount = BarRules.Lowered(currentCount, lower);
         UpdateBar();
     }
 
     public void IncreaseValue(int addMore)
     {
-        currentCount = Math.Min(currentCount + addMore, maxCount);
+        currentCount = BarRules.Raised(currentCount, addMore, maxCount);
         UpdateBar();
     }
 
     /// <summary>Raises the maximum by <paramref name="max"/> percent, the added part truncated to a whole number.</summary>
     public void SetMaxValue(int max)
     {
-        maxCount += maxCount * max / 100;
+        maxCount = BarRules.Widened(maxCount, max);
         UpdateBar();
     }
 
     /// <summary>One regeneration check: when the interval is over, a timer counts down, any other bar up (to full in god mode).</summary>
     public void Regen()
     {
-        timeleft -= World.Time.DeltaTime;
-        if (timeleft > 0) return;
+        if (!BarRules.Due(ref timeleft, regenUpdateInterval, World.Time.DeltaTime)) return;
         if (isTimer) DecreaseValue(regen);
         else if (GodMode) IncreaseValue(maxCount);
         else IncreaseValue(regen);
         UpdateBar();
-        timeleft = regenUpdateInterval;
     }
 }

@@ -36,7 +36,7 @@ public sealed class SpriteProgressBar : Component
     /// <summary>Slides the fill sprite to the count; a bar without a maximum keeps it where it is.</summary>
     public void UpdateBar()
     {
-        if (currentHealthBar is { } bar && BarSlide.Offset(currentCount, maxCount, Length) is { } x)
+        if (currentHealthBar is { } bar && BarRules.Offset(currentCount, maxCount, Length) is { } x)
             bar.Transform.LocalPosition = new Vector3(x, 0, 0);
     }
 
@@ -44,30 +44,28 @@ public sealed class SpriteProgressBar : Component
 
     public void DecreaseValue(int lower)
     {
-        currentCount = Math.Max(currentCount - lower, 0);
+        currentCount = BarRules.Lowered(currentCount, lower);
         UpdateBar();
     }
 
     public void IncreaseValue(int addMore)
     {
-        currentCount = Math.Min(currentCount + addMore, maxCount);
+        currentCount = BarRules.Raised(currentCount, addMore, maxCount);
         UpdateBar();
     }
 
     public void SetMaxValue(int max)
     {
-        maxCount += maxCount * max / 100;
+        maxCount = BarRules.Widened(maxCount, max);
         UpdateBar();
     }
 
     public void Regen()
     {
-        timeleft -= World.Time.DeltaTime;
-        if (timeleft > 0) return;
+        if (!BarRules.Due(ref timeleft, regenUpdateInterval, World.Time.DeltaTime)) return;
         if (isTimer) DecreaseValue(regen);
         else if (GodMode) IncreaseValue(maxCount);
         else IncreaseValue(regen);
         UpdateBar();
-        timeleft = regenUpdateInterval;
     }
 }

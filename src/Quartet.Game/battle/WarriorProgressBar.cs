@@ -36,7 +36,7 @@ public sealed class WarriorProgressBar : Component
 
     public void UpdateBar()
     {
-        if (currentCountBar is { } bar && BarSlide.Offset(currentCount, maxCount, bar.Bounds.Width) is { } x)
+        if (currentCountBar is { } bar && BarRules.Offset(currentCount, maxCount, bar.Bounds.Width) is { } x)
             bar.LocalPosition = new Vector3(x, 0, 0);
     }
 
@@ -71,10 +71,8 @@ public sealed class WarriorProgressBar : Component
 
     public void Regen()
     {
-        timeleft -= World.Time.DeltaTime;
-        if (timeleft > 0) return;
+        if (!BarRules.Due(ref timeleft, regenUpdateInterval, World.Time.DeltaTime)) return;
         IncreaseValue(GodMode ? maxCount : regen);
         UpdateBar();
-        timeleft = regenUpdateInterval;
     }
 }

@@ -25,7 +25,19 @@ public sealed class SceneObject
 
     public string Tag { get; set; } = "Untagged";
 
-    public int Layer { get; set; }
+    /// <summary>The physics layer, 0 … 31 (see <see cref="PhysicsWorld.SetLayerCollision"/>).</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "layers are 0 … 31");
+            layer = value;
+            World.PlacementVersion++;
+        }
+    }
+
+    private int layer;
 
     /// <summary>Creation order within its World; ties in every phase go by it.</summary>
     public long Id { get; }

@@ -116,7 +116,7 @@ public sealed class Transform
         if (wasActive != isActive) SceneObject.World.HierarchyActivationChanged(SceneObject, isActive);
     }
 
-    private void Changed() => SceneObject.World.TransformVersion++;
+    private void Changed() => SceneObject.World.PlacementVersion++;
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 

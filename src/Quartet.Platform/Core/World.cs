@@ -86,8 +86,8 @@ public sealed partial class World : IDisposable
         }
     }
 
-    /// <summary>Grows whenever any transform changes, so the physics knows when bodies must follow their objects.</summary>
-    internal long TransformVersion;
+    /// <summary>Grows whenever a transform or an object's layer changes, so the physics knows when bodies must follow their objects.</summary>
+    internal long PlacementVersion;
 
     /// <summary>True while the application is paused (window unfocused); the host stops stepping meanwhile.</summary>
     public bool IsPaused { get; private set; }

@@ -102,40 +102,50 @@ public sealed partial class NavigationSystem
         int bz = Math.Clamp((int)((p.Y - bucketMin.Y) / bucketSize), 0, bucketRows - 1);
         int z0 = Math.Max(0, bz - 2), z1 = Math.Min(bucketRows - 1, bz + 2);
         int x0 = Math.Max(0, bx - 2), x1 = Math.Min(bucketColumns - 1, bx + 2);
+        float ownRadius = radii[i], ownRemaining = a.RemainingDistance;
+        var ownEnd = ends[i];
+        bool ownWalking = walking[i], wants = wanted != Vector2.Zero;
+        float wantedSquared = wanted.LengthSquared();
+        // The buckets of one row lie next to each other in the sorted items: one range per row.
         for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
+        {
+            int row = z * bucketColumns;
+            for (int k = bucketStart[row + x0], end = bucketStart[row + x1 + 1]; k < end; k++)
             {
-                int b = z * bucketColumns + x;
-                for (int k = bucketStart[b], end = bucketStart[b + 1]; k < end; k++)
-                {
-                    int j = bucketItems[k];
-                    if (j == i) continue;
-                    var d = positions[j] - p;
-                    float contact = radii[i] + radii[j];
-                    float reach = contact + ContactMargin;
-                    float distanceSquared = d.LengthSquared();
-                    if (distanceSquared >= reach * reach) continue;
-                    float distance = MathF.Sqrt(distanceSquared);
-                    var towards = distance > 1e-5f ? d / distance : Apart(i, j);
-                    // Overlaps are undone by both; an agent that stands gives way less than one that walks.
-                    if (distance < contact) push -= towards * ((contact - distance) * PushRate * (walking[i] || !walking[j] ? 1f : 0.25f));
-                    if (wanted == Vector2.Zero) continue;
-                    // A neighbour ahead that is going where this agent is going (its route ends close by)
-                    // and is nearer that end: once it blocks the way, this agent waits behind it.
-                    bool sharer = remainingAt[j] < a.RemainingDistance && Vector2.DistanceSquared(ends[j], ends[i]) < QueueReach * QueueReach;
-                    if (sharer && !blocked && Vector2.Dot(towards, heading) > 0.5f) blocked = true;
-                    float approach = Vector2.Dot(v - velocities[j], towards);
-                    if (approach <= 0) continue;
-                    // Closing in on a neighbour: give up the part of the velocity that closes the gap (half
-                    // of it when the neighbour is walking too and gives up the other half), and step to
-                    // one side when the neighbour comes the other way or stands square in the way.
-                    float weight = Math.Clamp((reach - distance) / ContactMargin, 0, 1) * approach * (walking[j] ? 0.5f : 1f);
-                    v -= towards * weight;
-                    var side = new Vector2(towards.Y, -towards.X);
-                    bool headOn = !sharer && (walking[j] ? Vector2.Dot(velocities[j], towards) < -0.1f : v.LengthSquared() < 0.04f * wanted.LengthSquared());
-                    if (headOn) v += side * (0.5f * weight * (Vector2.Dot(v, side) < -1e-3f ? -1 : 1));
-                }
+                int j = bucketItems[k];
+                if (j == i) continue;
+                var d = positions[j] - p;
+                float contact = ownRadius + radii[j];
+                float reach = contact + ContactMargin;
+                float distanceSquared = d.LengthSquared();
+                if (distanceSquared >= reach * reach) continue;
+                float distance = MathF.Sqrt(distanceSquared);
+                var towards = distance > 1e-5f ? d / distance : Apart(i, j);
+                bool other = walking[j];
+                bool sameEnd = Vector2.DistanceSquared(ends[j], ownEnd) < QueueReach * QueueReach;
+                // Overlaps are undone by both; an agent that stands where a walking neighbour is going
+                // too gives way less (it holds its place in the crowd), one in the way of another's route
+                // makes room.
+                if (distance < contact) push -= towards * ((contact - distance) * PushRate * (ownWalking || !other || !sameEnd ? 1f : 0.25f));
+                if (!wants) continue;
+                // A neighbour ahead that is going where this agent is going (its route ends close by)
+                // and is nearer that end: once it blocks the way, this agent waits behind it.
+                bool sharer = sameEnd && remainingAt[j] < ownRemaining;
+                if (sharer && !blocked && Vector2.Dot(towards, heading) > 0.5f) blocked = true;
+                var theirs = velocities[j];
+                float approach = Vector2.Dot(v - theirs, towards);
+                if (approach <= 0) continue;
+                // Closing in on a neighbour: give up the part of the velocity that closes the gap (half
+                // of it when the neighbour is walking too and gives up the other half), and step to
+                // one side when the neighbour comes the other way or stands square in the way.
+                float weight = Math.Clamp((reach - distance) / ContactMargin, 0, 1) * approach * (other || !sameEnd ? 0.5f : 1f);
+                v -= towards * weight;
+                bool headOn = !sharer && (other ? Vector2.Dot(theirs, towards) < -0.1f : v.LengthSquared() < 0.04f * wantedSquared);
+                if (!headOn) continue;
+                var side = new Vector2(towards.Y, -towards.X);
+                v += side * (0.5f * weight * (Vector2.Dot(v, side) < -1e-3f ? -1 : 1));
             }
+        }
         bool queued = blocked && v.LengthSquared() < 0.09f * unblocked.LengthSquared();
         a.queued = queued;
         if (queued) v = MoveTowards(a.velocity, Vector2.Zero, a.Acceleration * dt);

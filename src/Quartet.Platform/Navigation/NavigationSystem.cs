@@ -133,7 +133,10 @@ public sealed partial class NavigationSystem
     {
         if (EnsureGrid() is not { } g) return false;
         var goal = new Vector2(destination.X, destination.Z);
-        if (agent.HasPath && agent.routeVersion == Version && Vector2.DistanceSquared(goal, new Vector2(agent.requested.X, agent.requested.Z)) < 1e-8f)
+        // The same destination again (a warrior re-choosing its target) keeps the route while its next
+        // corner is still in sight.
+        if (agent.HasPath && agent.routeVersion == Version && Vector2.DistanceSquared(goal, new Vector2(agent.requested.X, agent.requested.Z)) < 1e-8f
+            && g.LineOfSight(g.Clamp(agent.GroundPosition), agent.corners[agent.cornerIndex]))
             return true;
         agent.requested = destination;
         agent.routeVersion = Version;

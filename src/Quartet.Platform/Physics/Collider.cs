@@ -31,8 +31,13 @@ public abstract class Collider : Component
     private bool useGravity = true;
     private Vector3 center;
 
+    /// <summary>The body in Jitter2; none for a trigger that is not dynamic (the platform tracks those itself).</summary>
     internal RigidBody? Body;
+    internal Jitter2.Collision.Shapes.RigidBodyShape? Shape;
     internal PhysicsWorld? Owner;
+    internal int BodyLayer;
+    internal Vector3 PlacedPosition;
+    internal Quaternion PlacedRotation;
     internal Vector3 WrittenLocalPosition;
     internal Quaternion WrittenLocalRotation;
 
@@ -50,7 +55,15 @@ public abstract class Collider : Component
     public bool UseGravity { get => useGravity; set { useGravity = value; if (Body is not null) Body.AffectedByGravity = value; } }
 
     /// <summary>True while the collider has a body in the simulation.</summary>
-    public bool IsAttached => Body is not null;
+    public bool IsAttached => Owner is not null;
+
+    /// <summary>A trigger that is not dynamic lives outside Jitter2: its pose is <see cref="PlacedPosition"/> and <see cref="PlacedRotation"/>.</summary>
+    internal bool IsFree => isTrigger && motion != BodyMotion.Dynamic;
+
+    /// <summary>Where the shape is for queries: the body's pose, or the placed pose of a free trigger.</summary>
+    internal Vector3 PosePosition => Body is not null ? PhysicsWorld.ToNumerics(Body.Position) : PlacedPosition;
+
+    internal Quaternion PoseRotation => Body is not null ? PhysicsWorld.ToNumerics(Body.Orientation) : PlacedRotation;
 
     /// <summary>The velocity of a dynamic body in units per second (zero for other bodies). Setting it on a non-dynamic body does nothing.</summary>
     public Vector3 Velocity
@@ -75,13 +88,13 @@ public abstract class Collider : Component
     public void AddVelocityChange(Vector3 change) => Velocity += change;
 
     /// <summary>The body's world position (the shape's centre), as the simulation has it.</summary>
-    public Vector3 BodyPosition => Body is not null ? PhysicsWorld.ToNumerics(Body.Position) : WorldCenter;
+    public Vector3 BodyPosition => IsAttached ? PosePosition : WorldCenter;
 
     /// <summary>The shape's centre in world space, from the transform.</summary>
     public Vector3 WorldCenter => Transform.Position + Vector3.Transform(center * Transform.LossyScale, Transform.Rotation);
 
     /// <summary>Distance from a point to the shape's surface (0 inside), with the body where the simulation has it.</summary>
-    public float DistanceTo(Vector3 point) => Body is null ? float.PositiveInfinity : ShapeGeometry.Distance(this, point);
+    public float DistanceTo(Vector3 point) => IsAttached ? ShapeGeometry.Distance(this, point) : float.PositiveInfinity;
 
     internal abstract Jitter2.Collision.Shapes.RigidBodyShape CreateShape(Vector3 worldScale);
 
@@ -94,12 +107,16 @@ public abstract class Collider : Component
 
     protected internal override void OnDestroy() => Owner?.Detach(this);
 
-    /// <summary>Makes the body anew after a change of shape, motion or scale.</summary>
+    /// <summary>Makes the body anew after a change of shape, motion or scale (a dynamic body keeps its velocity).</summary>
     public void Rebuild()
     {
         if (Owner is not { } owner) return;
+        var velocity = Velocity;
+        var angularVelocity = AngularVelocity;
         owner.Detach(this);
         owner.Attach(this);
+        Velocity = velocity;
+        AngularVelocity = angularVelocity;
     }
 }
 

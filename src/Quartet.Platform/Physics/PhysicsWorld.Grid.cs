@@ -97,6 +97,36 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// Adds to <paramref name="into"/> the free triggers (see <see cref="Collider.IsFree"/>) filed in the
+    /// grid cells that the ground rectangle [min, max] (x and z) touches, each once, and the wide ones.
+    /// </summary>
+    private void CollectFreeColliders(Vector3 min, Vector3 max, List<Collider> into)
+    {
+        if (gridDirty) BuildGrid();
+        foreach (var c in bigColliders)
+            if (c.IsFree) into.Add(c);
+        if (gridColliders.Count == 0) return;
+        int x0 = Math.Max(0, (int)MathF.Floor(min.X / GridCellSize) - gridMinX);
+        int z0 = Math.Max(0, (int)MathF.Floor(min.Z / GridCellSize) - gridMinZ);
+        int x1 = Math.Min(gridWidth - 1, (int)MathF.Floor(max.X / GridCellSize) - gridMinX);
+        int z1 = Math.Min(gridDepth - 1, (int)MathF.Floor(max.Z / GridCellSize) - gridMinZ);
+        if (x0 > x1 || z0 > z1) return;
+        stamp++;
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int cell = z * gridWidth + x;
+                for (int n = cellStart[cell]; n < cellStart[cell + 1]; n++)
+                {
+                    int item = cellItems[n];
+                    if (visitedStamp[item] == stamp) continue;
+                    visitedStamp[item] = stamp;
+                    if (gridColliders[item].IsFree) into.Add(gridColliders[item]);
+                }
+            }
+    }
+
     /// <summary>The smallest i ≥ 1 with <paramref name="distance"/> ≤ step × i (in single precision, as the loop compares).</summary>
     private static int RadiusIndex(float distance, float step, int steps)
     {
@@ -114,7 +144,7 @@ public sealed partial class PhysicsWorld
         int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
         foreach (var c in colliders)
         {
-            if (c?.Body is not { } body) continue;
+            if (c is null || !c.IsAttached) continue;
             CellRange(c, out int x0, out int z0, out int x1, out int z1);
             if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider) { bigColliders.Add(c); continue; }
             gridColliders.Add(c);
@@ -149,7 +179,7 @@ public sealed partial class PhysicsWorld
 
     private static void CellRange(Collider c, out int x0, out int z0, out int x1, out int z1)
     {
-        var box = c.Body!.Shapes[0].WorldBoundingBox;
+        var box = ShapeGeometry.Bounds(c);
         x0 = (int)MathF.Floor(box.Min.X / GridCellSize);
         z0 = (int)MathF.Floor(box.Min.Z / GridCellSize);
         x1 = (int)MathF.Floor(box.Max.X / GridCellSize);

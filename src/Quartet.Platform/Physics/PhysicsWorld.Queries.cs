@@ -13,6 +13,7 @@ public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Di
 public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly List<Collider> freeCandidates = new();
     private int rayLayerMask;
     private bool rayHitsTriggers;
     private DynamicTree.RayCastFilterPre? rayFilter;
@@ -44,6 +45,13 @@ public sealed partial class PhysicsWorld
             if (ColliderOf(proxy) is not { } c || !Accepts(c, layerMask, includeTriggers)) continue;
             if (ShapeGeometry.Distance(c, centre) <= radius) results.Add(c);
         }
+        if (includeTriggers)
+        {
+            freeCandidates.Clear();
+            CollectFreeColliders(centre - new Vector3(radius), centre + new Vector3(radius), freeCandidates);
+            foreach (var c in freeCandidates)
+                if (Accepts(c, layerMask, true) && ShapeGeometry.Distance(c, centre) <= radius) results.Add(c);
+        }
         SortByCreation(results);
         return results.Count;
     }
@@ -69,10 +77,32 @@ public sealed partial class PhysicsWorld
         rayLayerMask = layerMask;
         rayHitsTriggers = hitTriggers;
         rayFilter ??= proxy => ColliderOf(proxy) is { } c && Accepts(c, rayLayerMask, rayHitsTriggers);
-        bool found = jitter.DynamicTree.RayCast(ToJitter(ray.Origin), ToJitter(ray.Direction), float.IsFinite(maxDistance) ? maxDistance : float.MaxValue,
-            rayFilter, null, out var proxy, out var normal, out float lambda);
-        if (!found || ColliderOf(proxy!) is not { } collider) return false;
-        hit = new RaycastHit(ray.GetPoint(lambda), ToNumerics(normal), lambda, collider);
+        var origin = ToJitter(ray.Origin);
+        var direction = ToJitter(ray.Direction);
+        float limit = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        Collider? nearest = null;
+        if (jitter.DynamicTree.RayCast(origin, direction, limit, rayFilter, null, out var proxy, out var normal, out float lambda)
+            && ColliderOf(proxy!) is { } collider)
+        {
+            nearest = collider;
+            limit = lambda;
+        }
+        if (hitTriggers)
+        {
+            // Free triggers are few but for the warriors' volumes: test them one by one.
+            foreach (var c in colliders)
+            {
+                if (c is null || !c.IsFree || !Accepts(c, layerMask, true)) continue;
+                var orientation = ToJitter(c.PoseRotation);
+                var position = ToJitter(c.PosePosition);
+                if (!NarrowPhase.RayCast(c.Shape!, orientation, position, origin, direction, out float l, out var n) || l >= limit) continue;
+                nearest = c;
+                limit = l;
+                normal = n;
+            }
+        }
+        if (nearest is null) return false;
+        hit = new RaycastHit(ray.GetPoint(limit), ToNumerics(normal), limit, nearest);
         return true;
     }
 

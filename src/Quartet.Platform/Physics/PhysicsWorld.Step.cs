@@ -1,6 +1,5 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace Quartet.Platform;
 
@@ -35,11 +34,41 @@ public sealed partial class PhysicsWorld
     /// <summary>One fixed step of <see cref="FixedDeltaTime"/>, with its trigger entries.</summary>
     public void StepOnce()
     {
-        SyncTransforms();
+        Sync(stepping: true);
         jitter.Step(FixedDeltaTime, MultiThread);
         StepCount++;
         WriteDynamicTransforms();
+        FindFreeTriggerPairs();
         ReportTriggerEntries();
+    }
+
+    private readonly List<Collider> nearbyFree = new();
+
+    /// <summary>Tests every dynamic body against the free triggers near it, where the step left them.</summary>
+    private void FindFreeTriggerPairs()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var d = colliders[i];
+            if (d is null || d.Body is null || d.Motion != BodyMotion.Dynamic) continue;
+            var (min, max) = ShapeGeometry.Bounds(d);
+            nearbyFree.Clear();
+            CollectFreeColliders(min, max, nearbyFree);
+            foreach (var f in nearbyFree)
+                if (LayersMeet(d, f) && FreeOverlap(f, d)) RecordTriggerPair(d, f);
+        }
+    }
+
+    private static bool FreeOverlap(Collider free, Collider dynamic)
+    {
+        if (dynamic.Geometry.Kind == ShapeKind.Sphere) return ShapeGeometry.Distance(free, dynamic.PosePosition) <= dynamic.Geometry.Radius;
+        if (free.Geometry.Kind == ShapeKind.Sphere) return ShapeGeometry.Distance(dynamic, free.PosePosition) <= free.Geometry.Radius;
+        var body = dynamic.Body!;
+        var freeOrientation = ToJitter(free.PoseRotation);
+        var freePosition = ToJitter(free.PosePosition);
+        var orientation = body.Orientation;
+        var position = body.Position;
+        return NarrowPhase.Overlap(free.Shape!, dynamic.Shape!, freeOrientation, orientation, freePosition, position);
     }
 
     private void ReportTriggerEntries()
@@ -96,27 +125,35 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Jitter2's pair filters: the broad phase skips pairs with no dynamic body (nothing would respond)
-    /// and pairs of layers that do not meet; the narrow phase records trigger pairs and keeps them
-    /// from colliding.
+    /// Jitter2's broad-phase filter, called for every pair of bodies whose bounding boxes meet: pairs
+    /// with no dynamic body (nothing would respond) and pairs of layers that do not meet are skipped;
+    /// a pair with a trigger is tested for overlap here, recorded, and kept from the contact solver
+    /// (so no penetration depth is ever computed for it).
     /// </summary>
-    private sealed class PairFilter(PhysicsWorld physics, INarrowPhaseFilter? previous) : IBroadPhaseFilter, INarrowPhaseFilter
+    private sealed class PairFilter(PhysicsWorld physics) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (ColliderOf(proxyA) is not { } a || ColliderOf(proxyB) is not { } b) return true;
+            if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB
+                || shapeA.RigidBody.Tag is not Collider a || shapeB.RigidBody.Tag is not Collider b) return true;
             if (a.Motion != BodyMotion.Dynamic && b.Motion != BodyMotion.Dynamic) return false;
-            return physics.LayersMeet(a, b);
+            if (!physics.LayersMeet(a, b)) return false;
+            if (!a.IsTrigger && !b.IsTrigger) return true;
+            if (Overlap(a, shapeA, b, shapeB)) physics.RecordTriggerPair(a, b);
+            return false;
         }
 
-        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        private static bool Overlap(Collider a, RigidBodyShape shapeA, Collider b, RigidBodyShape shapeB)
         {
-            if (shapeA.RigidBody.Tag is Collider a && shapeB.RigidBody.Tag is Collider b && (a.IsTrigger || b.IsTrigger))
-            {
-                if (penetration >= 0) physics.RecordTriggerPair(a, b);
-                return false;
-            }
-            return previous?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+            if (a.Body is not { } bodyA || b.Body is not { } bodyB) return false;
+            // A sphere (a ball) is in when its centre is within its radius of the other shape.
+            if (a.Geometry.Kind == ShapeKind.Sphere) return ShapeGeometry.Distance(b, ToNumerics(bodyA.Position)) <= a.Geometry.Radius;
+            if (b.Geometry.Kind == ShapeKind.Sphere) return ShapeGeometry.Distance(a, ToNumerics(bodyB.Position)) <= b.Geometry.Radius;
+            var orientationA = bodyA.Orientation;
+            var orientationB = bodyB.Orientation;
+            var positionA = bodyA.Position;
+            var positionB = bodyB.Position;
+            return NarrowPhase.Overlap(shapeA, shapeB, orientationA, orientationB, positionA, positionB);
         }
     }
 }

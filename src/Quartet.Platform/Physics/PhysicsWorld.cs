@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     private readonly List<Collider> colliders = new();
     private readonly uint[] layerCollisions = new uint[32];
     private int detachedSlots;
-    private long syncedTransformVersion = -1;
+    private long syncedPlacementVersion = -1;
 
     internal PhysicsWorld(World world)
     {
@@ -38,9 +38,8 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
             AllowDeactivation = false,
         };
         Array.Fill(layerCollisions, uint.MaxValue);
-        var filter = new PairFilter(this, jitter.NarrowPhaseFilter);
-        jitter.BroadPhaseFilter = filter;
-        jitter.NarrowPhaseFilter = filter;
+        jitter.BroadPhaseFilter = new PairFilter(this);
+        SetTreeFilter();
     }
 
     /// <summary>At most this many fixed steps run in one frame; time beyond them is dropped (the game slows down rather than spiralling).</summary>
@@ -79,24 +78,53 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
             layerCollisions[a] &= ~(1u << b);
             layerCollisions[b] &= ~(1u << a);
         }
+        SetTreeFilter();
     }
 
     private static int CheckLayer(int layer) =>
         (uint)layer < 32 ? layer : throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers are 0 … 31");
 
-    internal static int LayerOf(Collider c) => c.SceneObject.Layer & 31;
+    internal static int LayerOf(Collider c) => c.BodyLayer;
 
-    internal bool LayersMeet(Collider a, Collider b) => (layerCollisions[LayerOf(a)] & (1u << LayerOf(b))) != 0;
+    internal bool LayersMeet(Collider a, Collider b) => (layerCollisions[a.BodyLayer] & (1u << b.BodyLayer)) != 0;
 
+    /// <summary>
+    /// The broad phase's own pair filter: pairs without a dynamic body, and pairs of layers that do not
+    /// meet, never enter its pair set (a crowd of kinematic warriors on the ground, or a swarm of balls,
+    /// would otherwise fill it). Set anew when the matrix changes, which rebuilds the set.
+    /// </summary>
+    private void SetTreeFilter() =>
+        jitter.DynamicTree.Filter = (a, b) => JWorld.DefaultDynamicTreeFilter(a, b) && MayMeet(a, b);
+
+    private bool MayMeet(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (ColliderOf(proxyA) is not { } a || ColliderOf(proxyB) is not { } b) return true;
+        return (a.Motion == BodyMotion.Dynamic || b.Motion == BodyMotion.Dynamic) && LayersMeet(a, b);
+    }
+
+    /// <summary>
+    /// Gives the collider its place in the simulation. A trigger that is not dynamic gets no Jitter2
+    /// body: the platform keeps its pose and tests it against the dynamic bodies after each step, which
+    /// keeps a crowd of walking trigger volumes out of the broad phase.
+    /// </summary>
     internal void Attach(Collider c)
     {
-        if (c.Body is not null || c.IsDestroyed || !c.IsActiveAndEnabled) return;
+        if (c.IsAttached || c.IsDestroyed || !c.IsActiveAndEnabled) return;
         var t = c.Transform;
+        c.BodyLayer = c.SceneObject.Layer;
+        c.PlacedPosition = c.WorldCenter;
+        c.PlacedRotation = t.Rotation;
+        c.Shape = c.CreateShape(t.LossyScale);
+        c.Owner = this;
+        colliders.Add(c);
+        gridDirty = true;
+        if (c.IsFree) return;
+
         var body = jitter.CreateRigidBody();
         body.Tag = c;
-        body.Position = ToJitter(c.WorldCenter);
-        body.Orientation = ToJitter(t.Rotation);
-        body.AddShape(c.CreateShape(t.LossyScale));
+        body.Position = ToJitter(c.PlacedPosition);
+        body.Orientation = ToJitter(c.PlacedRotation);
+        body.AddShape(c.Shape);
         body.Damping = (0f, body.Damping.angular);
         body.AffectedByGravity = c.UseGravity;
         body.MotionType = c.Motion switch
@@ -107,19 +135,17 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         };
         if (c.Motion == BodyMotion.Dynamic) body.SetMassInertia(c.Mass);
         c.Body = body;
-        c.Owner = this;
         c.WrittenLocalPosition = t.LocalPosition;
         c.WrittenLocalRotation = t.LocalRotation;
-        colliders.Add(c);
-        gridDirty = true;
     }
 
     internal void Detach(Collider c)
     {
-        if (c.Body is not { } body || c.Owner != this) return;
+        if (c.Owner != this) return;
+        if (c.Body is { } body) jitter.Remove(body);
         c.Body = null;
+        c.Shape = null;
         c.Owner = null;
-        jitter.Remove(body);
         int index = colliders.IndexOf(c);
         if (index >= 0)
         {
@@ -130,41 +156,110 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         gridDirty = true;
     }
 
-    /// <summary>Brings the bodies up to date with their objects (static and kinematic bodies follow; dynamic ones moved by code are teleported).</summary>
-    public void SyncTransforms()
+    /// <summary>
+    /// Brings the bodies up to date with their objects, as queries need them: static bodies and
+    /// dynamic ones that code placed are moved there; kinematic bodies are moved there when they jumped
+    /// (more than <see cref="KinematicJump"/>), otherwise they catch up in the next step.
+    /// </summary>
+    public void SyncTransforms() => Sync(stepping: false);
+
+    /// <summary>A kinematic body that moved farther than this since the last step is placed, not swept, to its object.</summary>
+    public const float KinematicJump = 0.5f;
+
+    /// <summary>
+    /// Before a step, kinematic bodies get the velocity that brings them to their objects by its end:
+    /// the simulation moves them (and keeps its broad phase up to date cheaply) instead of each one
+    /// being re-inserted by hand.
+    /// </summary>
+    private void Sync(bool stepping)
     {
         CompactColliders();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c is null || c.Body is not { } body) continue;
+            if (c is null || !c.IsAttached) continue;
             if (c.SceneObject.IsDestroyPending) { Detach(c); continue; }
+            if (c.SceneObject.Layer != c.BodyLayer) { c.Rebuild(); continue; }
             var t = c.Transform;
-            if (c.Motion == BodyMotion.Dynamic)
+            if (c.Body is not { } body)
             {
-                if (t.LocalPosition == c.WrittenLocalPosition && t.LocalRotation == c.WrittenLocalRotation) continue;
-                body.Position = ToJitter(c.WorldCenter);
-                body.Orientation = ToJitter(t.Rotation);
-                c.WrittenLocalPosition = t.LocalPosition;
-                c.WrittenLocalRotation = t.LocalRotation;
+                var position = c.WorldCenter;
+                var rotation = t.Rotation;
+                if (position == c.PlacedPosition && rotation == c.PlacedRotation) continue;
+                c.PlacedPosition = position;
+                c.PlacedRotation = rotation;
                 gridDirty = true;
+                continue;
             }
-            else
+            switch (c.Motion)
             {
-                var position = ToJitter(c.WorldCenter);
-                var orientation = ToJitter(t.Rotation);
-                if (body.Position != position) { body.Position = position; gridDirty = true; }
-                if (body.Orientation != orientation) { body.Orientation = orientation; gridDirty = true; }
+                case BodyMotion.Dynamic:
+                    if (t.LocalPosition == c.WrittenLocalPosition && t.LocalRotation == c.WrittenLocalRotation) break;
+                    body.Position = ToJitter(c.WorldCenter);
+                    body.Orientation = ToJitter(t.Rotation);
+                    c.WrittenLocalPosition = t.LocalPosition;
+                    c.WrittenLocalRotation = t.LocalRotation;
+                    gridDirty = true;
+                    break;
+                case BodyMotion.Kinematic:
+                    FollowKinematic(c, body, t, stepping);
+                    break;
+                default:
+                    // Compared with what was last placed, not with what the body reads back (it
+                    // normalises): placing a body re-inserts it in the broad phase, which is not cheap.
+                    var position = c.WorldCenter;
+                    var orientation = t.Rotation;
+                    if (position != c.PlacedPosition || orientation != c.PlacedRotation)
+                    {
+                        body.Position = ToJitter(position);
+                        body.Orientation = ToJitter(orientation);
+                        c.PlacedPosition = position;
+                        c.PlacedRotation = orientation;
+                        gridDirty = true;
+                    }
+                    break;
             }
         }
         CompactColliders();
-        syncedTransformVersion = world.TransformVersion;
+        syncedPlacementVersion = world.PlacementVersion;
+    }
+
+    private void FollowKinematic(Collider c, RigidBody body, Transform t, bool stepping)
+    {
+        var target = c.WorldCenter;
+        var rotation = t.Rotation;
+        var position = ToNumerics(body.Position);
+        var orientation = ToNumerics(body.Orientation);
+        if (Vector3.DistanceSquared(target, position) > KinematicJump * KinematicJump)
+        {
+            body.Position = ToJitter(target);
+            body.Orientation = ToJitter(rotation);
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            gridDirty = true;
+            return;
+        }
+        if (!stepping) return;
+        body.Velocity = ToJitter((target - position) / FixedDeltaTime);
+        body.AngularVelocity = ToJitter(AngularVelocity(orientation, rotation) / FixedDeltaTime);
+    }
+
+    /// <summary>The rotation from <paramref name="from"/> to <paramref name="to"/> as axis × angle (radians), the short way round.</summary>
+    private static Vector3 AngularVelocity(Quaternion from, Quaternion to)
+    {
+        var delta = to * Quaternion.Conjugate(from);
+        if (delta.W < 0) delta = -delta;
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sinHalf = axis.Length();
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2 * MathF.Atan2(sinHalf, delta.W);
+        return axis / sinHalf * angle;
     }
 
     /// <summary>Syncs only when some transform changed since the last sync (queries call it).</summary>
     private void SyncIfMoved()
     {
-        if (world.TransformVersion != syncedTransformVersion) SyncTransforms();
+        if (world.PlacementVersion != syncedPlacementVersion) Sync(stepping: false);
     }
 
     private void CompactColliders()
@@ -188,14 +283,14 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
             c.WrittenLocalPosition = t.LocalPosition;
             c.WrittenLocalRotation = t.LocalRotation;
         }
-        syncedTransformVersion = world.TransformVersion;
+        syncedPlacementVersion = world.PlacementVersion;
         gridDirty = true;
     }
 
     public void Dispose()
     {
         foreach (var c in colliders)
-            if (c is not null) { c.Body = null; c.Owner = null; }
+            if (c is not null) { c.Body = null; c.Shape = null; c.Owner = null; }
         colliders.Clear();
         jitter.Dispose();
     }

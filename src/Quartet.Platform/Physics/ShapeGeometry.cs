@@ -16,11 +16,36 @@ internal readonly record struct ShapeGeometry(ShapeKind Kind, Vector3 HalfExtent
 
     public static ShapeGeometry Capsule(float radius, float halfSegment) => new(ShapeKind.Capsule, Vector3.Zero, radius, halfSegment);
 
+    /// <summary>The shape's bounding box in world space (x and z only are used by the grid).</summary>
+    public static (Vector3 Min, Vector3 Max) Bounds(Collider c)
+    {
+        var position = c.PosePosition;
+        var g = c.Geometry;
+        Vector3 half;
+        switch (g.Kind)
+        {
+            case ShapeKind.Sphere:
+                half = new Vector3(g.Radius);
+                break;
+            case ShapeKind.Capsule:
+                half = Vector3.Abs(Vector3.Transform(Vector3.UnitY, c.PoseRotation) * g.HalfSegment) + new Vector3(g.Radius);
+                break;
+            default:
+                var m = Matrix4x4.CreateFromQuaternion(c.PoseRotation);
+                var e = g.HalfExtents;
+                half = new Vector3(
+                    MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+                    MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+                    MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+                break;
+        }
+        return (position - half, position + half);
+    }
+
     /// <summary>Distance from <paramref name="point"/> to the collider's surface; 0 when the point is inside.</summary>
     public static float Distance(Collider c, Vector3 point)
     {
-        var body = c.Body!;
-        var position = PhysicsWorld.ToNumerics(body.Position);
+        var position = c.PosePosition;
         var g = c.Geometry;
         switch (g.Kind)
         {
@@ -28,13 +53,13 @@ internal readonly record struct ShapeGeometry(ShapeKind Kind, Vector3 HalfExtent
                 return MathF.Max(0, Vector3.Distance(point, position) - g.Radius);
             case ShapeKind.Capsule:
                 {
-                    var axis = Vector3.Transform(Vector3.UnitY, PhysicsWorld.ToNumerics(body.Orientation));
+                    var axis = Vector3.Transform(Vector3.UnitY, c.PoseRotation);
                     float t = Math.Clamp(Vector3.Dot(point - position, axis), -g.HalfSegment, g.HalfSegment);
                     return MathF.Max(0, Vector3.Distance(point, position + axis * t) - g.Radius);
                 }
             default:
                 {
-                    var local = Vector3.Transform(point - position, Quaternion.Conjugate(PhysicsWorld.ToNumerics(body.Orientation)));
+                    var local = Vector3.Transform(point - position, Quaternion.Conjugate(c.PoseRotation));
                     var outside = Vector3.Max(Vector3.Abs(local) - g.HalfExtents, Vector3.Zero);
                     return outside.Length();
                 }

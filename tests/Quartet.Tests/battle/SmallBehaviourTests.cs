@@ -121,6 +121,26 @@ public class SmallBehaviourTests
         Assert.False(ground.SceneObject.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(14, true)]
+    [InlineData(0, false)]
+    public void A_ball_falling_into_the_ground_s_trigger_is_swallowed_only_on_the_ball_layer(int layer, bool swallowed)
+    {
+        using var f = new BattleFixture();
+        var ground = f.World.CreateObject("ground");
+        ground.AddComponent(new BoxCollider { Size = new Vector3(10, 1, 10), IsTrigger = true });
+        ground.AddComponent<GroundCheck>();
+        var ball = f.World.CreateObject("ball");
+        ball.Layer = layer;
+        ball.Transform.LocalPosition = new Vector3(0, 2, 0);
+        ball.AddComponent(new SphereCollider { Radius = 0.2f, Motion = BodyMotion.Dynamic });
+
+        f.Host.StepSeconds(1);
+
+        Assert.Equal(swallowed, ball.IsDestroyed);
+        Assert.False(ground.IsDestroyed);
+    }
+
     [Fact]
     public void A_rotator_spins_about_its_own_up_axis_and_a_wheel_only_while_rotating()
     {

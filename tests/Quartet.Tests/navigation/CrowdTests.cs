@@ -39,6 +39,33 @@ public class CrowdTests
     }
 
     [Fact]
+    public void Two_rows_walking_at_each_other_pass_through_and_all_arrive()
+    {
+        using var f = new NavField();
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 24; i++)
+        {
+            float z = i % 2 == 0 ? -8 : 8;
+            var agent = f.Agent(new Vector3(-5 + i / 2 * 0.9f, 0, z), withMotor: i % 4 < 2);
+            agent.StoppingDistance = 0.5f;
+            agents.Add(agent);
+        }
+        f.Host.Step();
+        foreach (var a in agents) a.SetDestination(a.Transform.Position with { Z = -a.Transform.Position.Z });
+
+        float closest = float.MaxValue;
+        for (int frame = 0; frame < 60 * 12; frame++)
+        {
+            f.Host.Step();
+            for (int i = 0; i < agents.Count; i++)
+                for (int j = i + 1; j < agents.Count; j++)
+                    closest = MathF.Min(closest, Vector3.Distance(agents[i].Transform.Position, agents[j].Transform.Position));
+        }
+        Assert.All(agents, a => Assert.True(a.HasArrived, $"{a.Transform.Position} did not reach {a.Destination}"));
+        Assert.True(closest >= 0.75f * 2 * agents[0].Radius, $"two agents came {closest} close while passing");
+    }
+
+    [Fact]
     public void The_same_crowd_ends_in_the_same_place_every_run()
     {
         static float[] Run()

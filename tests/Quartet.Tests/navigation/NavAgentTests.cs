@@ -128,6 +128,27 @@ public class NavAgentTests
         Assert.True(f.Host.StepUntil(() => agent.HasArrived, 60 * 10));
     }
 
+    private sealed class Targeter : Component
+    {
+        public void CheckForTargets() => GetComponent<NavAgent>()!.SetDestination(new Vector3(0, 0, 5));
+    }
+
+    [Fact]
+    public void A_destination_set_in_a_delayed_call_has_a_desired_velocity_by_the_end_of_that_frame_and_the_motor_walks_it_in_the_next()
+    {
+        using var f = new NavField();
+        var agent = f.Agent(Vector3.Zero, withMotor: true);
+        var targeter = agent.SceneObject.AddComponent(new Targeter());
+        f.Host.Step();
+        targeter.Invoke(nameof(Targeter.CheckForTargets), 0);
+        f.Host.Step();
+        Assert.True(agent.HasPath);
+        Assert.True(agent.DesiredVelocity.Z > 0, "the navigation phase follows the delayed calls");
+        Assert.Equal(Vector3.Zero, agent.Transform.Position);
+        f.Host.Step();
+        Assert.True(agent.Transform.Position.Z > 0, "the motor walks it in the next frame hooks");
+    }
+
     [Fact]
     public void Agents_without_a_surface_or_switched_off_ask_for_nothing()
     {

@@ -30,6 +30,25 @@ public class PhysicsTriggerTests
     }
 
     [Fact]
+    public void A_dynamic_trigger_enters_solid_and_trigger_colliders_and_a_layer_change_takes_effect()
+    {
+        using var f = new PhysicsFixture();
+        f.Physics.SetLayerCollision(5, 6, false);
+        var probe = f.Ball("probe", new Vector3(-3, 0, 0), new Vector3(3, 0, 0), layer: 5);
+        probe.IsTrigger = true;
+        var wall = f.Add<BoxCollider>("wall", new Vector3(-1, 0, 0), setUp: b => b.Size = new Vector3(0.2f, 2, 2));
+        var walker = f.Add<CapsuleCollider>("walker", new Vector3(1, 0, 0), BodyMotion.Kinematic, trigger: true, layer: 6);
+        var log = f.Recorder(probe);
+
+        f.Host.StepSeconds(0.5f); // through the wall: a trigger is not stopped
+        walker.SceneObject.Layer = 5; // now the walker's layer meets the probe's
+        f.Host.StepSeconds(1);
+
+        Assert.Equal(new[] { wall.SceneObject, walker.SceneObject }, log.Entered);
+        Assert.Throws<ArgumentOutOfRangeException>(() => walker.SceneObject.Layer = 32);
+    }
+
+    [Fact]
     public void Leaving_and_coming_back_is_a_second_entry()
     {
         using var f = new PhysicsFixture();
