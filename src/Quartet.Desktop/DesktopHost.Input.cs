@@ -90,9 +90,9 @@ public sealed partial class DesktopHost
         Press(KeyboardKey.Space, Key.Space);
         Press(KeyboardKey.H, Key.H);
         Press(KeyboardKey.Z, Key.Z);
-        // A quick shortcut can press and release Control between two frames: a press this frame counts as held.
-        World.Input.ControlHeld = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
-            || Pressed(KeyboardKey.LeftControl) || Pressed(KeyboardKey.RightControl);
+        // A quick shortcut can press or release Control between two frames: Control counts as held in a
+        // frame where it was down at any moment.
+        World.Input.ControlHeld = ControlSeen(KeyboardKey.LeftControl) || ControlSeen(KeyboardKey.RightControl);
     }
 
     /// <summary>
@@ -109,6 +109,8 @@ public sealed partial class DesktopHost
         if (!box.ContainsCanvas(canvas, World.Canvas)) return;
         for (int i = 0; i < clicks; i++) World.QueueTap(canvas);
     }
+
+    private bool ControlSeen(KeyboardKey key) => Raylib.IsKeyDown(key) || Pressed(key) || Raylib.IsKeyReleased(key);
 
     private void Press(KeyboardKey key, Key as_)
     {

@@ -28,9 +28,10 @@ public sealed class KeyboardWindowTests(DisplayFixture display) : IDisposable
         for (int i = 0; i <= path.Length && !moved; i++)
         {
             Key("key", "Return");
-            Thread.Sleep(400);
-            selected |= program.Output.Contains("OnMouseDownPiece id:", StringComparison.Ordinal);
-            moved = selected && program.Output.Contains("move: coroutine end", StringComparison.Ordinal);
+            var tap = program.WaitForLine("OnMouseDown", TimeSpan.FromSeconds(10));
+            Assert.True(tap is not null, "Enter tapped nothing\n" + program.Output);
+            if (tap.Contains("OnMouseDownPiece", StringComparison.Ordinal)) selected = true;
+            else if (selected) moved = program.WaitForLine("move: coroutine end", TimeSpan.FromSeconds(5)) is not null;
             if (!moved && i < path.Length) Key("key", path[i]);
         }
         Assert.True(moved, "no move was made with the keys\n" + program.Output);

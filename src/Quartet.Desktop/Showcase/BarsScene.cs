@@ -78,6 +78,10 @@ public static class BarsScene
         float cx = 90 + index * 120;
         var image = world.CreateObject(caption + "-image", ui).AddComponent(new RadialImage { Color = color, FillAmount = fill, BackColor = Color.Hex("#4A3B5C").WithAlpha(0.12f), Bounds = Rect.Centred(cx, 530, 92, 92) });
         attach(image);
+        // A white hub turns the pie into a ring, with the share still to run in its middle.
+        world.CreateObject(caption + "-hub", ui).AddComponent(new RadialImage { Color = Color.White, BackColor = Color.White, Bounds = Rect.Centred(cx, 530, 60, 60) });
+        var left = world.CreateObject(caption + "-left", ui).AddComponent(new Label { FontSize = 20, Color = Ink, Bounds = Rect.Centred(cx, 530, 60, 30) });
+        left.SceneObject.AddComponent<Percent>().image = image;
         world.CreateObject(caption + "-caption", ui).AddComponent(new Label { Text = caption, FontSize = 20, Color = Muted, Bounds = Rect.Centred(cx, 600, 116, 28) });
     }
 
@@ -103,6 +107,17 @@ public static class BarsScene
         bar.Transform.LocalPosition = new Vector3(0, 0.13f, 0);
         (bar.currentCount, bar.maxCount) = (health, 300);
         castle.AddComponent<Siege>().bar = bar;
+    }
+}
+
+/// <summary>Shows a radial image's fill as a whole percentage on the label of its object.</summary>
+internal sealed class Percent : Component
+{
+    public RadialImage? image;
+
+    protected override void Update()
+    {
+        if (image is not null && GetComponent<Label>() is { } label) label.Text = $"{(int)MathF.Round(image.FillAmount * 100)}%";
     }
 }
 

@@ -28,6 +28,8 @@ public static class QuartetGame
         world.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
         world.Scenes.Add(TutorialScene.Name, TutorialScene.Build);
         world.Scenes.Add(StatsScene.Name, StatsScene.Build);
+        BattleTemplates.Install(world);
+        BattleLookScene.Install(world);
     }
 
     /// <summary>

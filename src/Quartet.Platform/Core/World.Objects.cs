@@ -130,6 +130,7 @@ public sealed partial class World
     {
         if (obj is null || obj.IsDestroyed || obj.IsDestroyPending) return;
         obj.IsDestroyPending = true;
+        PlacementVersion++;
         pendingDestroy.Add(obj);
     }
 

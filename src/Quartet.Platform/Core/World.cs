@@ -86,7 +86,7 @@ public sealed partial class World : IDisposable
         }
     }
 
-    /// <summary>Grows whenever a transform or an object's layer changes, so the physics knows when bodies must follow their objects.</summary>
+    /// <summary>Grows whenever a transform or an object's layer changes or an object is marked for destruction, so the physics knows when bodies must follow their objects.</summary>
     internal long PlacementVersion;
 
     /// <summary>True while the application is paused (window unfocused); the host stops stepping meanwhile.</summary>

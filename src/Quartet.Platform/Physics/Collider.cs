@@ -90,6 +90,9 @@ public abstract class Collider : Component
     /// <summary>The body's world position (the shape's centre), as the simulation has it.</summary>
     public Vector3 BodyPosition => IsAttached ? PosePosition : WorldCenter;
 
+    /// <summary>The body's world rotation, as the simulation has it.</summary>
+    public Quaternion BodyRotation => IsAttached ? PoseRotation : Transform.Rotation;
+
     /// <summary>The shape's centre in world space, from the transform.</summary>
     public Vector3 WorldCenter => Transform.Position + Vector3.Transform(center * Transform.LossyScale, Transform.Rotation);
 

@@ -8,7 +8,7 @@ public readonly record struct SphereSearchHit(Collider Collider, float Radius);
 public sealed partial class PhysicsWorld
 {
     /// <summary>Cells of the search grid are this wide (world units), on the ground plane (x, z).</summary>
-    public const float GridCellSize = 1f;
+    public const float GridCellSize = 0.5f;
 
     /// <summary>Colliders wider than this many cells (the ground) are checked on every search instead of filed in cells.</summary>
     private const int MaxCellsPerCollider = 256;
@@ -46,14 +46,13 @@ public sealed partial class PhysicsWorld
 
         void Consider(Collider c)
         {
-            if (!Accepts(c, layerMask, includeTriggers)) return;
+            if (!Accepts(c, layerMask, includeTriggers) || !accept(c)) return;
             float d = ShapeGeometry.Distance(c, centre);
             if (!(d <= maxRadius)) return;
             int i = RadiusIndex(d, step, steps);
             if (i > steps) return;
             if (i < bestIndex || (i == bestIndex && c.Order < best!.Order))
             {
-                if (!accept(c)) return;
                 best = c;
                 bestIndex = i;
             }

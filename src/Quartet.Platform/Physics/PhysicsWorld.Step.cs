@@ -5,7 +5,7 @@ namespace Quartet.Platform;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly HashSet<(Collider, Collider)> touching = new();
+    private HashSet<(Collider, Collider)> touching = new();
     private HashSet<(Collider, Collider)> recorded = new();
     private readonly List<(Collider, Collider)> entries = new();
     private readonly Lock recordLock = new();
@@ -75,9 +75,9 @@ public sealed partial class PhysicsWorld
     {
         entries.Clear();
         foreach (var pair in recorded)
-            if (touching.Add(pair)) entries.Add(pair);
-        // Pairs that were not seen in this step have left.
-        touching.RemoveWhere(p => !recorded.Contains(p));
+            if (!touching.Contains(pair)) entries.Add(pair);
+        // The pairs seen in this step are the ones touching now; those not seen have left.
+        (touching, recorded) = (recorded, touching);
         recorded.Clear();
         if (entries.Count == 0) return;
         entries.Sort(static (x, y) =>

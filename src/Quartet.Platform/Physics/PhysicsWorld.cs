@@ -173,6 +173,15 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     /// </summary>
     private void Sync(bool stepping)
     {
+        if (world.PlacementVersion == syncedPlacementVersion)
+        {
+            // Nothing moved, changed layer or was marked for destruction since the last sync: only
+            // kinematic bodies need their velocity for this step (none).
+            if (stepping)
+                foreach (var c in colliders)
+                    if (c?.Body is { } b && c.Motion == BodyMotion.Kinematic) FollowKinematic(c, b, c.Transform, stepping);
+            return;
+        }
         CompactColliders();
         for (int i = 0; i < colliders.Count; i++)
         {

@@ -55,9 +55,19 @@ public class PhysicsMotionTests
         ball.Transform.Position = new Vector3(-5, 3, 0);
         f.Host.Step();
 
-        Assert.Equal(new Vector3(4, 1, 4), walker.BodyPosition);
+        Assert.Equal(new Vector3(4, 1, 4), walker.BodyPosition); // a jump: placed at once
         Assert.Equal(-5 + 1f / 60, ball.Transform.Position.X, 4);
         Assert.Equal(3, ball.Transform.Position.Y, 4);
+
+        // A walk: the body is swept there during the step, turning with its object.
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        walker.Transform.Position = new Vector3(4.1f, 0, 4);
+        walker.Transform.Rotation = turn;
+        f.Host.Step();
+        Assert.True(Vector3.Distance(new Vector3(4.1f, 1, 4), walker.BodyPosition) < 1e-4f, $"at {walker.BodyPosition}");
+        Assert.Equal(1, MathF.Abs(Quaternion.Dot(turn, walker.BodyRotation)), 4);
+        f.Host.Step();
+        Assert.True(Vector3.Distance(new Vector3(4.1f, 1, 4), walker.BodyPosition) < 1e-4f, "and stays when its object stays");
     }
 
     [Theory]

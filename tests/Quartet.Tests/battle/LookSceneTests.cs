@@ -1,0 +1,25 @@
+using Quartet.Game.battle;
+using Quartet.Game.setup;
+using Quartet.Platform;
+
+namespace Quartet.Tests.battle;
+
+[Collection("GameState")]
+public class LookSceneTests
+{
+    [Fact]
+    public void The_look_scene_fights_until_a_castle_falls_then_winners_dance_and_losers_mourn()
+    {
+        QuartetGame.ResetStatics();
+        using var host = new HeadlessHost(seed: 7, install: QuartetGame.Install);
+        host.LoadScene(BattleLookScene.Name);
+        Assert.True(host.StepUntil(() => TarnGameManager.isGameOver, 60 * 90), "a castle fell within 90 s");
+        host.StepSeconds(1);
+        Assert.Equal(0, host.Log.ErrorCount);
+        Assert.Single(host.World.FindAllWithTag(BattleTags.Debris));
+        var warriors = host.World.FindComponents<TarnEnemyController>();
+        Assert.NotEmpty(warriors);
+        Assert.All(warriors, w => Assert.StartsWith(w.winner == TarnGameManager.winner ? "Dance" : "Sad", w.GetComponent<AnimationController>()!.CurrentState));
+        QuartetGame.ResetStatics();
+    }
+}
