@@ -116,8 +116,8 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
     {
         Letterbox = Quartet.Platform.Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), World.Canvas);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Look.LetterboxBars);
         var box = Letterbox;
+        Backdrop.Draw(World.MainCamera, box, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
         Raylib.BeginMode2D(new Camera2D(new System.Numerics.Vector2(box.X, box.Y), System.Numerics.Vector2.Zero, 0, box.Scale));
         DrawCanvas();
