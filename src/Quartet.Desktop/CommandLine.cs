@@ -52,6 +52,7 @@ public static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
         var logConsole = new Option<bool>("--log-console") { Description = "Also write the log to the console." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the puzzle board play itself, tapping pieces and cells as a player would." };
+        var fast = new Option<bool>("--fast") { Description = "Draw frames as fast as the machine can, each adding 1/60 s of game time (soak runs).", Hidden = true };
 
         screenshot.Validators.Add(r =>
         {
@@ -66,7 +67,7 @@ public static class CommandLine
 
         var root = new RootCommand("Quartet: a picture-assembly puzzle in a window.")
         {
-            scene, seed, dataDir, screenshot, frames, size, fullscreen, logConsole, autoplay,
+            scene, seed, dataDir, screenshot, frames, size, fullscreen, logConsole, autoplay, fast,
         };
         root.SetAction(r =>
         {
@@ -83,6 +84,7 @@ public static class CommandLine
                 Fullscreen = r.GetValue(fullscreen),
                 LogToConsole = r.GetValue(logConsole),
                 Autoplay = r.GetValue(autoplay),
+                Unthrottled = r.GetValue(fast),
             };
             return GameLauncher.Run(options);
         });

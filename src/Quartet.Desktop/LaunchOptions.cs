@@ -29,6 +29,9 @@ public sealed record LaunchOptions
     /// <summary>Draws as fast as possible instead of at 60 frames per second (the benchmark).</summary>
     public bool Unthrottled { get; init; }
 
-    /// <summary>True for a run that stops by itself: every frame adds exactly 1/60 s, so the result is repeatable.</summary>
-    public bool FixedFrameTime => Frames is not null;
+    /// <summary>
+    /// True for a run that stops by itself, or one drawn as fast as possible: every frame adds exactly
+    /// 1/60 s, so the result is repeatable (and an unthrottled run plays faster than real time).
+    /// </summary>
+    public bool FixedFrameTime => Frames is not null || Unthrottled;
 }
