@@ -95,6 +95,7 @@ public static class CommandLine
         root.Add(export);
 
         root.Add(Bench.SpriteBench.Command());
+        root.Add(Bench.Bench3D.Command());
         return root;
     }
 

@@ -52,6 +52,9 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
     /// <summary>Batch flushes caused by sprites whose material values differ, since the window opened.</summary>
     public int MaterialFlushes => shaders.UniformFlushes;
 
+    /// <summary>What the last 3-D frame's mesh pass did.</summary>
+    internal Drawing.Frame3DStats Last3DFrame => scene.Last3DFrame;
+
     /// <summary>Changes of the sprite shader (into, out of or between wave-gradient variants), since the window opened.</summary>
     public int ShaderSwitches => shaders.ProgramSwitches;
 

@@ -18,9 +18,12 @@ public abstract class WindowTestBase : IDisposable
         return path;
     }
 
-    /// <summary>The common arguments: the showcase scene, a fixed seed, this test's data folder.</summary>
+    /// <summary>The scene the program opens.</summary>
+    protected virtual string Scene => "showcase";
+
+    /// <summary>The common arguments: the scene, a fixed seed, this test's data folder.</summary>
     protected string[] Args(params string[] more) =>
-        new[] { "--scene", "showcase", "--seed", "7", "--data-dir", dataDir }.Concat(more).ToArray();
+        new[] { "--scene", Scene, "--seed", "7", "--data-dir", dataDir }.Concat(more).ToArray();
 
     /// <summary>Draws <paramref name="frames"/> frames of the showcase and reads the screenshot.</summary>
     protected Screenshot Shoot(string name, int frames, params string[] more)

@@ -9,16 +9,25 @@ namespace Quartet.Desktop.Drawing;
 /// <summary>
 /// Draws the world seen by the main camera onto the canvas: the camera's gradient background, then
 /// sprites, tiles, world text and particles in <see cref="DrawOrder"/>, each at its world placement.
+/// With a 3-D main camera, the meshes, shadows and 3-D particles come first (<see cref="Scene3DRenderer"/>),
+/// and sprites and text are billboards: upright, facing the camera, at the canvas point their world
+/// position shows at, farther ones first within a sorting order.
 /// </summary>
 internal sealed class SceneRenderer(World world, TextureCache textures, TextRenderer text, Shaders shaders)
 {
     private readonly List<Component> drawList = new();
+    private readonly Scene3DRenderer scene3D = new(world);
+    private Camera? camera3D;
+
+    /// <summary>What the last 3-D frame's mesh pass did.</summary>
+    public Frame3DStats Last3DFrame => scene3D.LastFrame;
     private Vector2 viewCentre;
     private Vector2 canvasCentre;
     private float ppu;
 
     /// <summary>A world point to canvas pixels for this frame's main camera (as <see cref="World.WorldToScreen"/>).</summary>
-    private Vector2 ToCanvas(Vector3 p) => new(canvasCentre.X + (p.X - viewCentre.X) * ppu, canvasCentre.Y - (p.Y - viewCentre.Y) * ppu);
+    private Vector2 ToCanvas(Vector3 p) =>
+        camera3D?.WorldToScreenPoint(p) ?? new(canvasCentre.X + (p.X - viewCentre.X) * ppu, canvasCentre.Y - (p.Y - viewCentre.Y) * ppu);
 
     public void Draw()
     {
@@ -28,7 +37,10 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
         viewCentre = new Vector2(at.X, at.Y);
         canvasCentre = new Vector2(world.Canvas.Width / 2f, world.Canvas.Height / 2f);
         DrawBackground(cam);
+        camera3D = cam is { Is3D: true } ? cam : null;
+        if (camera3D is not null) scene3D.Draw(camera3D);
         DrawOrder.Collect(world, drawList);
+        if (camera3D is not null) Scene3DRenderer.SortForView(drawList, camera3D);
         foreach (var c in drawList)
         {
             switch (c)
@@ -59,7 +71,7 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
         var size = worldSize * ppu;
         if (size.X == 0 || size.Y == 0) return;
         var centre = ToCanvas(position);
-        float angle = ScreenAngle(t.Rotation);
+        float angle = camera3D is null ? ScreenAngle(t.Rotation) : 0;
         var w = MathF.Abs(size.X);
         var h = MathF.Abs(size.Y);
         float radius = r.CornerRadius * ppu * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
@@ -133,7 +145,7 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
         float size = label.FontSize * ppu * MathF.Abs(t.LossyScale.Y);
         if (size < 1) return;
         var anchor = ToCanvas(t.Position);
-        float angle = label.Is3D ? 0 : ScreenAngle(t.Rotation);
+        float angle = label.Is3D || camera3D is not null ? 0 : ScreenAngle(t.Rotation);
         var color = Look.ToRaylib(label.Color);
         if (angle == 0) text.DrawAligned(label.Text, anchor, size, color, label.Align);
         else InPlace(anchor, angle, () => text.DrawAligned(label.Text, Vector2.Zero, size, color, label.Align));

@@ -7,7 +7,7 @@ namespace Quartet.Game.setup;
 
 /// <summary>
 /// A scene for looking at the warriors and castles ("BattleLook", and "BattleLookClose" with the camera
-/// near the opponent's castle): one castle a side, a few warriors of each side sent in waves, fighting
+/// near the middle of the field): one castle a side, a few warriors of each side sent in waves, fighting
 /// until a castle falls; then the winners dance and the losers mourn. It stands in for the match flow
 /// only as far as the warriors and castles need: it sets the match running, triggers "PlaceBars" and
 /// ends the match when a side has no castle left.
@@ -29,12 +29,12 @@ public static class BattleLookScene
         var camera = world.CreateObject("Main Camera").AddComponent(new Camera
         {
             Is3D = true,
-            OrthographicSize = close ? 3.2f : 7.4f,
+            OrthographicSize = close ? 3.6f : 7.4f,
             BackgroundTop = Color.Hex("#CDEBFF"),
             BackgroundBottom = Color.Hex("#EAF7E1"),
         });
         camera.SceneObject.Tag = "MainCamera";
-        var focus = close ? new Vector3(-0.4f, 0.4f, 0.2f) : new Vector3(0, 0, 2.2f);
+        var focus = close ? new Vector3(-0.3f, 0.4f, 1.6f) : new Vector3(0, 0, 2.2f);
         camera.Transform.Position = focus + new Vector3(0, 16, 13);
         camera.LookAt(focus);
         var light = world.CreateObject("light").AddComponent(new DirectionalLight { Color = Color.Hex("#FFF6E8") });
@@ -43,6 +43,8 @@ public static class BattleLookScene
 
         AddGround(world, new Vector2(-6, -9), new Vector2(12, 22));
         world.CreateObject(nameof(EventManager)).AddComponent<EventManager>();
+        // Balls pass through each other: two met in the air would otherwise bounce apart.
+        world.Physics3D.SetLayerCollision(BattleLayers.Ball, BattleLayers.Ball, false);
         var look = world.CreateObject(BattleObjects.LookDirection);
         look.Transform.Position = camera.Transform.Position;
 
@@ -61,11 +63,11 @@ public static class BattleLookScene
         var grass = new MeshBuilder("grass");
         grass.Add(Mesh.Plane(size.X + 30, size.Y + 30, BattlePalette.Grass), Matrix4x4.Identity);
         var random = new Random(5);
-        for (int i = 0; i < 26; i++)
+        for (int i = 0; i < 14; i++)
         {
             var at = new Vector3((float)(random.NextDouble() - 0.5) * size.X, 0.004f, (float)(random.NextDouble() - 0.5) * size.Y);
             float r = 0.5f + (float)random.NextDouble() * 1.1f;
-            grass.Add(Mesh.Cylinder(r, 0.008f, BattlePalette.GrassLight, sides: 10), Matrix4x4.CreateScale(1, 1, 0.7f) * Matrix4x4.CreateTranslation(at));
+            grass.Add(Mesh.Cylinder(r, 0.008f, BattlePalette.GrassLight, sides: 20), Matrix4x4.CreateScale(1, 1, 0.7f) * Matrix4x4.CreateTranslation(at));
         }
         ground.AddComponent(new MeshRenderer { Mesh = grass.Build() });
         ground.AddComponent(new BoxCollider { Size = new Vector3(size.X + 30, 1, size.Y + 30), Center = new Vector3(0, -0.5f, 0), Motion = BodyMotion.Static });
@@ -93,7 +95,7 @@ public sealed class CastleBarsFacing : Component
 public sealed class BattleLookDirector : Component
 {
     public const float ReadyAfter = 0.4f, WavePeriod = 3.2f;
-    public const int PlayerWave = 4, OpponentWave = 3, CastleHealth = 45;
+    public const int PlayerWave = 4, OpponentWave = 3, CastleHealth = 30;
 
     private float nextWave;
     private bool ready;
@@ -129,7 +131,7 @@ public sealed class BattleLookDirector : Component
         }
         if (now < nextWave) return;
         nextWave = now + WavePeriod;
-        Drop(BattleResources.BluePlayer, BattleLookScene.PlayerCastleAt + new Vector3(0, 0, -2.6f), PlayerWave);
+        Drop(BattleResources.BluePlayer, BattleLookScene.PlayerCastleAt + new Vector3(0, 0, -3.8f), PlayerWave);
         Drop(BattleResources.OpponentPlayer2, BattleLookScene.OpponentCastleAt + new Vector3(0, 0, 2.6f), OpponentWave);
     }
 

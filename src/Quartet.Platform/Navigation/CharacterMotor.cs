@@ -15,8 +15,10 @@ public sealed class CharacterMotor : Component
     private float vertical;
     private float speed;
 
-    /// <summary>Fastest turn in degrees per second.</summary>
-    public float TurnSpeed { get; set; } = 720f;
+    /// <summary>Fastest turn in degrees per second; unset, the <see cref="NavAgent.AngularSpeed"/> of the object's agent, else 720.</summary>
+    public float? TurnSpeed { get; set; }
+
+    private NavAgent? agent;
 
     /// <summary>How quickly a turn closes: the share of the angle left that goes in 1/n of a second (eased, never snapping).</summary>
     public float TurnSharpness { get; set; } = 12f;
@@ -58,7 +60,8 @@ public sealed class CharacterMotor : Component
 
     protected internal override void Awake()
     {
-        if (GetComponent<NavAgent>() is { } agent)
+        agent = GetComponent<NavAgent>();
+        if (agent is not null)
         {
             agent.UpdatePosition = false;
             agent.UpdateRotation = false;
@@ -99,7 +102,7 @@ public sealed class CharacterMotor : Component
         Velocity = new Vector3(ground.X, 0, ground.Y);
 
         if (ground.LengthSquared() > MinTurnSpeed * MinTurnSpeed)
-            Transform.Rotation = Heading.TurnTowards(Transform.Rotation, ground, TurnSpeed * dt, 1 - MathF.Exp(-TurnSharpness * dt));
+            Transform.Rotation = Heading.TurnTowards(Transform.Rotation, ground, (TurnSpeed ?? agent?.AngularSpeed ?? 720f) * dt, 1 - MathF.Exp(-TurnSharpness * dt));
         speed += (ground.Length() - speed) * (1 - MathF.Exp(-SpeedSmoothing * dt));
         if (speed < 1e-3f) speed = 0;
         if (Animator is null) return;

@@ -80,8 +80,8 @@ internal sealed class NavGrid
         foreach (var f in footprints)
         {
             float reach = f.BoundingRadius + inflate;
-            int x0 = CellOf(f.Centre - new Vector2(reach)) % Columns, z0 = CellOf(f.Centre - new Vector2(reach)) / Columns;
-            int x1 = CellOf(f.Centre + new Vector2(reach)) % Columns, z1 = CellOf(f.Centre + new Vector2(reach)) / Columns;
+            int low = CellOf(f.Centre - new Vector2(reach)), high = CellOf(f.Centre + new Vector2(reach));
+            int x0 = low % Columns, z0 = low / Columns, x1 = high % Columns, z1 = high / Columns;
             for (int z = z0; z <= z1; z++)
                 for (int x = x0; x <= x1; x++)
                 {

@@ -56,7 +56,7 @@ public static class CastleArt
             for (int m = -1; m <= 1; m++)
             {
                 var merlon = Vector3.Transform(new Vector3(m * 0.5f, WallHeight + 0.1f, -1.05f), turn);
-                b.Add(Mesh.Box(new Vector3(0.24f, 0.2f, 0.3f), BattlePalette.Stone), At(merlon, yaw));
+                b.Add(Mesh.Box(new Vector3(0.24f, 0.2f, 0.3f), BattlePalette.StoneShade), At(merlon, yaw));
             }
         }
 

@@ -40,14 +40,15 @@ public static class WarriorArt
 
         // The head, from the neck: a skin ball, two eyes looking forward, a cap in the side's colour.
         // The player's cap is a tall point, the opponent's a low wide one, so the sides differ in outline too.
+        // Each cap's base sits low on the ball and is wider than the ball wherever it covers it.
         var cap = pointedCap
-            ? (Mesh.Cone(0.165f, 0.26f, side.Trim, sides: 6), At(0, 0.32f, 0))
-            : (Mesh.Cone(0.2f, 0.16f, side.Trim, sides: 6), At(0, 0.28f, 0, yaw: 30));
+            ? (Mesh.Cone(0.205f, 0.31f, side.Trim, sides: 6), At(0, 0.16f + 0.05f + 0.155f, 0))
+            : (Mesh.Cone(0.215f, 0.26f, side.Trim, sides: 6), At(0, 0.16f + 0.045f + 0.13f, 0, yaw: 30));
         var head = Mesh.Merge("warrior head",
             (Mesh.Sphere(0.175f, BattlePalette.Skin, segments: 6, rings: 4), At(0, 0.16f, 0, yaw: 30)),
             cap,
-            (Mesh.Plane(0.045f, 0.06f, BattlePalette.Eye), At(-0.065f, 0.18f, 0.168f, pitch: 90)),
-            (Mesh.Plane(0.045f, 0.06f, BattlePalette.Eye), At(0.065f, 0.18f, 0.168f, pitch: 90)));
+            (Mesh.Plane(0.055f, 0.075f, BattlePalette.Eye), At(-0.065f, 0.15f, 0.168f, pitch: 90)),
+            (Mesh.Plane(0.055f, 0.075f, BattlePalette.Eye), At(0.065f, 0.15f, 0.168f, pitch: 90)));
 
         // An arm hangs from its shoulder: a sleeve in the trim colour ending in the hand's point.
         Mesh Arm(string name) => Mesh.Merge(name, (Mesh.Box(new Vector3(0.085f, 0.27f, 0.085f), side.Trim), At(0, -0.125f, 0)));

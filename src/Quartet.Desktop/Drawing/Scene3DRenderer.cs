@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quartet.Platform;
+using Raylib_cs;
+using PMesh = Quartet.Platform.Mesh;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+
+namespace Quartet.Desktop.Drawing;
+
+/// <summary>
+/// The 3-D pass of a scene whose main camera is 3-D, drawn into the canvas's box of the window with
+/// the camera's projection and a depth buffer: every drawn mesh renderer, grouped by mesh and colour
+/// and drawn instanced (one call per group, so 800 warriors of one look are a handful of calls), then
+/// the blob shadows (one instanced call), then the 3-D particles as camera-facing soft discs. Sprites,
+/// text and widgets are drawn over it afterwards, in canvas space.
+/// </summary>
+internal sealed partial class Scene3DRenderer(World world) : IDisposable
+{
+    private static readonly RColor ShadowColor = new(60, 48, 96, 96);
+
+    private readonly MeshCache meshes = new();
+    private readonly Dictionary<(PMesh Mesh, RColor Tint), List<Matrix4x4>> groups = new();
+    private readonly List<Matrix4x4> shadows = new();
+    private Matrix4x4[] buffer = new Matrix4x4[256];
+    private Shaders3D? shaders;
+    private RMaterial lit, shadow;
+    private PMesh? shadowQuad;
+    private bool loaded, failed;
+    private Matrix4x4 savedProjection, savedModelView;
+
+    /// <summary>What the last frame's mesh pass did and how long its two parts took on this thread.</summary>
+    public Frame3DStats LastFrame { get; private set; }
+
+    public void Draw(Camera camera)
+    {
+        if (!Load()) return;
+        BeginView(camera);
+        try
+        {
+            shaders!.SetLighting(SceneLighting.Of(world), -camera.Forward);
+            long start = Stopwatch.GetTimestamp();
+            Collect();
+            long collected = Stopwatch.GetTimestamp();
+            var (calls, instances, triangles) = DrawGroups();
+            Rlgl.DrawRenderBatchActive();
+            LastFrame = new Frame3DStats(calls, instances, triangles, Stopwatch.GetElapsedTime(start, collected).TotalMilliseconds, Stopwatch.GetElapsedTime(collected).TotalMilliseconds);
+            DrawShadows();
+            DrawParticles(camera);
+        }
+        finally
+        {
+            EndView();
+        }
+    }
+
+    private unsafe bool Load()
+    {
+        if (loaded) return !failed;
+        loaded = true;
+        shaders = Shaders3D.Load(world.Log);
+        if (shaders is null) return !(failed = true);
+        lit = Raylib.LoadMaterialDefault();
+        lit.Shader = shaders.Lit;
+        shadow = Raylib.LoadMaterialDefault();
+        shadow.Shader = shaders.Shadow;
+        shadow.Maps[(int)MaterialMapIndex.Albedo].Color = ShadowColor;
+        shadowQuad = PMesh.Plane(1, 1, Quartet.Platform.Color.White);
+        LoadParticleTextures();
+        return true;
+    }
+
+    /// <summary>The camera's view and projection in the canvas's box of the window, with depth testing.</summary>
+    private void BeginView(Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        savedProjection = Rlgl.GetMatrixProjection();
+        savedModelView = Rlgl.GetMatrixModelview();
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.Canvas);
+        Rlgl.Viewport(box.X, Raylib.GetScreenHeight() - box.Y - box.Height, box.Width, box.Height);
+        float aspect = world.Canvas.Width / (float)world.Canvas.Height;
+        Rlgl.SetMatrixProjection(camera.Orthographic
+            ? Orthographic(camera.OrthographicSize * aspect, camera.OrthographicSize, -camera.FarClip, camera.FarClip)
+            : Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip));
+        // Raylib's matrices are the transpose of System.Numerics' (column vectors).
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void EndView()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        Rlgl.Viewport(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>GL's orthographic projection, as Raylib stores it.</summary>
+    private static Matrix4x4 Orthographic(float halfWidth, float halfHeight, float near, float far) => new(
+        1 / halfWidth, 0, 0, 0,
+        0, 1 / halfHeight, 0, 0,
+        0, 0, -2 / (far - near), -(far + near) / (far - near),
+        0, 0, 0, 1);
+
+    private static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)
+    {
+        float f = 1 / MathF.Tan(fovDegrees * MathF.PI / 360f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), 2 * far * near / (near - far),
+            0, 0, -1, 0);
+    }
+
+    /// <summary>Every drawn renderer's placement into its group (mesh and colour), and its shadow.</summary>
+    private void Collect()
+    {
+        foreach (var list in groups.Values) list.Clear();
+        shadows.Clear();
+        foreach (var r in world.FindComponents<MeshRenderer>())
+        {
+            if (!r.IsDrawn) continue;
+            var m = r.WorldMatrix;
+            var key = (r.Mesh!, Look.ToRaylib(r.Tint));
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<Matrix4x4>();
+            list.Add(Matrix4x4.Transpose(m));
+            if (r.ShadowRadius > 0)
+            {
+                float d = r.ShadowRadius * 2;
+                shadows.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(d, 1, d) * Matrix4x4.CreateTranslation(m.M41, 0.015f, m.M43)));
+            }
+        }
+        // Groups whose mesh went away are dropped, so the table does not grow without end.
+        foreach (var key in groups.Where(g => g.Value.Count == 0 && g.Key.Mesh.IsReleased).Select(g => g.Key).ToArray()) groups.Remove(key);
+    }
+
+    private unsafe (int Calls, int Instances, long Triangles) DrawGroups()
+    {
+        int calls = 0, instances = 0;
+        long triangles = 0;
+        foreach (var ((mesh, tint), list) in groups)
+        {
+            if (list.Count == 0 || meshes.Get(mesh) is not { } parts) continue;
+            lit.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
+            var matrices = Fill(list);
+            foreach (var part in parts)
+            {
+                Raylib.DrawMeshInstanced(part, lit, matrices, list.Count);
+                calls++;
+            }
+            instances += list.Count;
+            triangles += (long)mesh.TriangleCount * list.Count;
+        }
+        return (calls, instances, triangles);
+    }
+
+    private void DrawShadows()
+    {
+        if (shadows.Count == 0 || meshes.Get(shadowQuad!) is not { } parts) return;
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMeshInstanced(parts[0], shadow, Fill(shadows), shadows.Count);
+        Rlgl.EnableDepthMask();
+    }
+
+    private Matrix4x4[] Fill(List<Matrix4x4> list)
+    {
+        if (buffer.Length < list.Count) buffer = new Matrix4x4[Math.Max(list.Count, buffer.Length * 2)];
+        list.CopyTo(buffer);
+        return buffer;
+    }
+
+    /// <summary>Billboards in sorting order, and within one sorting order the farther first (stable).</summary>
+    public static void SortForView(List<Component> drawList, Camera camera)
+    {
+        var eye = camera.Transform.Position;
+        var forward = camera.Forward;
+        var keyed = drawList.Select((c, i) => (c, i, Sorting: c switch
+        {
+            SpriteRenderer s => s.SortingOrder,
+            TextLabel t => t.SortingOrder,
+            ParticleEffect p => p.SortingOrder,
+            _ => 0,
+        }, Depth: Vector3.Dot(c.Transform.Position - eye, forward))).ToList();
+        keyed.Sort(static (a, b) => a.Sorting != b.Sorting ? a.Sorting.CompareTo(b.Sorting)
+            : a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.i.CompareTo(b.i));
+        drawList.Clear();
+        foreach (var k in keyed) drawList.Add(k.c);
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        shaders?.Dispose();
+        UnloadParticleTextures();
+    }
+}
+
+/// <summary>
+/// One frame of the mesh pass: instanced draw calls, instances and triangles, the milliseconds spent
+/// grouping the renderers and submitting the draws (with a software renderer the submission includes
+/// its vertex processing).
+/// </summary>
+internal readonly record struct Frame3DStats(int Calls, int Instances, long Triangles, double CollectMs, double SubmitMs);
