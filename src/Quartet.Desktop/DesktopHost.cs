@@ -23,6 +23,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
     private readonly TextRenderer text;
     private readonly Shaders shaders;
     private readonly RaylibAudio audio;
+    private readonly MemoryReclaim reclaim;
     private int appliedFrameRate = FramesPerSecond;
     private int appliedVSync = -1;
     private int framesDrawn;
@@ -41,6 +42,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         audio.SetGlobalVolume(world.Audio.GlobalVolume);
         world.Display.UrlOpener = OpenUrl;
         rawClicks = RawClicks.TryOpen();
+        reclaim = new MemoryReclaim(world.Resources);
         world.Log.Info(rawClicks is null ? "input: no XInput2 raw events, a click must last into the next frame" : "input: quick clicks seen through XInput2 raw events");
     }
 
@@ -111,6 +113,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         audio.Update();
         ApplyDisplaySettings();
         Draw();
+        reclaim.AfterFrame();
     }
 
     private bool screenshotFailed;
