@@ -54,6 +54,14 @@ public static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the puzzle board play itself, tapping pieces and cells as a player would." };
         var fast = new Option<bool>("--fast") { Description = "Draw frames as fast as the machine can, each adding 1/60 s of game time (soak runs).", Hidden = true };
 
+        // For bench-frames, which runs the program once per measured case.
+        var benchReport = new Option<string>("--bench-report") { Hidden = true };
+        var benchFrames = new Option<int>("--bench-frames") { Hidden = true, DefaultValueFactory = _ => 300 };
+        var benchWarmup = new Option<int>("--bench-warmup") { Hidden = true, DefaultValueFactory = _ => 120 };
+        var unthrottled = new Option<bool>("--unthrottled") { Hidden = true };
+        var msaa = new Option<bool>("--msaa") { Hidden = true, Description = "4x multisampling and plain shapes instead of shapes with smooth edges of their own." };
+        var everyFrame = new Option<bool>("--no-idle-frames") { Hidden = true, Description = "Draw every frame, also those that look like the last one." };
+
         screenshot.Validators.Add(r =>
         {
             var path = r.GetValueOrDefault<string>();
@@ -68,6 +76,7 @@ public static class CommandLine
         var root = new RootCommand("Quartet: a picture-assembly puzzle in a window.")
         {
             scene, seed, dataDir, screenshot, frames, size, fullscreen, logConsole, autoplay, fast,
+            benchReport, benchFrames, benchWarmup, unthrottled, everyFrame, msaa,
         };
         root.SetAction(r =>
         {
@@ -84,7 +93,13 @@ public static class CommandLine
                 Fullscreen = r.GetValue(fullscreen),
                 LogToConsole = r.GetValue(logConsole),
                 Autoplay = r.GetValue(autoplay),
-                Unthrottled = r.GetValue(fast),
+                BenchReport = r.GetValue(benchReport),
+                BenchFrames = Math.Max(10, r.GetValue(benchFrames)),
+                BenchWarmup = Math.Max(0, r.GetValue(benchWarmup)),
+                Unthrottled = r.GetValue(unthrottled) || r.GetValue(fast),
+                Fast = r.GetValue(fast),
+                IdleFrames = !r.GetValue(everyFrame),
+                Multisampled = r.GetValue(msaa),
             };
             return GameLauncher.Run(options);
         });
@@ -95,7 +110,9 @@ public static class CommandLine
         root.Add(export);
 
         root.Add(Bench.SpriteBench.Command());
+        root.Add(Bench.FrameBench.Command());
         root.Add(Bench.Bench3D.Command());
+        root.Add(Bench.BattleBench.Command());
         return root;
     }
 

@@ -10,6 +10,7 @@ public sealed partial class DesktopHost
     private bool everFocused;
     private bool pressBeganInside;
     private RawClicks? rawClicks;
+    private bool inputActive;
 
     /// <summary>
     /// This frame's key presses, from Raylib's queue of presses: a key pressed and released between
@@ -74,10 +75,14 @@ public sealed partial class DesktopHost
         if (pressed) pressBeganInside = box.ContainsCanvas(canvas, World.Canvas);
         World.Input.SetPointer(canvas, down && pressBeganInside);
         bool polledClick = pressed || down || Raylib.IsMouseButtonReleased(MouseButton.Left);
-        if (rawClicks?.Poll() is ({ } clicks and > 0, var screen) && !polledClick) TapFastClick(box, screen, clicks);
+        inputActive = down || Raylib.IsMouseButtonReleased(MouseButton.Left) || keysPressed.Count > 0 || Raylib.GetMouseWheelMove() != 0;
+        if (rawClicks?.Poll() is ({ } clicks and > 0, var screen) && !polledClick) inputActive |= TapFastClick(box, screen, clicks);
 
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+        {
             World.Input.AddTypedText(char.ConvertFromUtf32(ch));
+            inputActive = true;
+        }
         Press(KeyboardKey.Backspace, Key.Backspace);
         Press(KeyboardKey.Enter, Key.Enter);
         Press(KeyboardKey.KpEnter, Key.Enter);
@@ -100,14 +105,15 @@ public sealed partial class DesktopHost
     /// a tap at the pointer's position, when that is on the canvas of this window and the window has the
     /// focus (or never had it, on a display without a window manager).
     /// </summary>
-    private void TapFastClick(Quartet.Platform.Letterbox box, Vector2 screen, int clicks)
+    private bool TapFastClick(Quartet.Platform.Letterbox box, Vector2 screen, int clicks)
     {
-        if (everFocused && !Raylib.IsWindowFocused()) return;
+        if (everFocused && !Raylib.IsWindowFocused()) return false;
         var window = screen - Raylib.GetWindowPosition();
-        if (window.X < 0 || window.Y < 0 || window.X >= Raylib.GetScreenWidth() || window.Y >= Raylib.GetScreenHeight()) return;
+        if (window.X < 0 || window.Y < 0 || window.X >= Raylib.GetScreenWidth() || window.Y >= Raylib.GetScreenHeight()) return false;
         var canvas = box.ToCanvas(window);
-        if (!box.ContainsCanvas(canvas, World.Canvas)) return;
+        if (!box.ContainsCanvas(canvas, World.Canvas)) return false;
         for (int i = 0; i < clicks; i++) World.QueueTap(canvas);
+        return true;
     }
 
     private bool ControlSeen(KeyboardKey key) => Raylib.IsKeyDown(key) || Pressed(key) || Raylib.IsKeyReleased(key);

@@ -27,6 +27,9 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
     private int appliedFrameRate = FramesPerSecond;
     private int appliedVSync = -1;
     private int framesDrawn;
+    private readonly RedrawPolicy redraw = new();
+    private readonly Stopwatch frameClock = Stopwatch.StartNew();
+    private double frameStart = double.NaN;
     private bool disposed;
 
     private DesktopHost(World world, LaunchOptions options)
@@ -60,6 +63,9 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
     /// <summary>Changes of the sprite shader (into, out of or between wave-gradient variants), since the window opened.</summary>
     public int ShaderSwitches => shaders.ProgramSwitches;
 
+    /// <summary>Frames that were not drawn because they would look like the last one, since the window opened.</summary>
+    public int FramesSkipped => redraw.Skipped;
+
     /// <summary>Opens the window, or returns null when there is no display to open it on.</summary>
     public static DesktopHost? TryOpen(World world, LaunchOptions options)
     {
@@ -68,7 +74,9 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         {
             if (!probe.CanOpenWindow) return null;
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            // Shapes smooth their own edges; multisampling only for the comparison in bench-frames.
+            Look.Multisampled = options.Multisampled;
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Multisampled ? ConfigFlags.Msaa4xHint : 0));
             Raylib.InitWindow(options.Width, options.Height, Title);
         }
         if (!Raylib.IsWindowReady() || Raylib.GetScreenWidth() <= 0 || Raylib.GetScreenHeight() <= 0)
@@ -90,6 +98,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
     /// <summary>Runs frames until the window closes or the asked number of frames is drawn; the exit code.</summary>
     public int Run()
     {
+        var probe = options.BenchReport is { } report ? new Bench.FrameProbe(report, options.BenchWarmup, options.BenchFrames) : null;
         while (!Raylib.WindowShouldClose())
         {
             if (StopRequested is { } signal)
@@ -97,7 +106,9 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
                 World.Log.Info($"{signal}: closing the window");
                 return 0;
             }
+            probe?.BeginFrame(framesDrawn);
             RunFrame();
+            if (probe?.EndFrame(framesDrawn) == true) return 0;
             if (options.Frames is { } n && framesDrawn >= n) return screenshotFailed ? 1 : 0;
         }
         return 0;
@@ -105,15 +116,47 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
 
     public void RunFrame()
     {
+        double start = frameClock.Elapsed.TotalSeconds;
+        float measured = double.IsNaN(frameStart) ? 1f / FramesPerSecond : (float)(start - frameStart);
+        frameStart = start;
         HandleWindowKeys();
         HandleFocus();
         FeedInput();
-        float dt = options.FixedFrameTime ? 1f / FramesPerSecond : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+        float dt = options.FixedFrameTime ? 1f / FramesPerSecond : Math.Clamp(measured, 0f, 0.1f);
         if (!World.IsPaused) World.Step(dt);
         audio.Update();
         ApplyDisplaySettings();
-        Draw();
+        // A run of a fixed number of frames draws every one of them, so its screenshots are repeatable.
+        if (!options.IdleFrames || options.FixedFrameTime || redraw.ShouldDraw(World, WindowState(), inputActive))
+        {
+            Draw();
+            redraw.Drew();
+            redraw.DrewTimeDependent = shaders.DrewTimeDependent || widgets.DrewTimeDependent;
+            shaders.DrewTimeDependent = false;
+        }
+        else WaitIdle();
         reclaim.AfterFrame();
+    }
+
+    /// <summary>The window's own state that shows in a frame: its size, focus and whether it is minimised.</summary>
+    private static ulong WindowState() =>
+        (ulong)(uint)Raylib.GetScreenWidth() | (ulong)(uint)Raylib.GetScreenHeight() << 20 | (Raylib.IsWindowFocused() ? 1UL << 40 : 0) | (Raylib.IsWindowMinimized() ? 1UL << 41 : 0);
+
+    /// <summary>
+    /// A frame that looks like the last one is not drawn: the window keeps showing the last frame and
+    /// this one sleeps until it is due, then takes the input that came meanwhile. Raylib's frame clock
+    /// is restarted here too (BeginDrawing alone does no drawing), so the next drawn frame is paced from
+    /// this one rather than from the last drawn frame.
+    /// </summary>
+    private void WaitIdle()
+    {
+        if (!options.Unthrottled)
+        {
+            double remaining = frameStart + 1.0 / appliedFrameRate - frameClock.Elapsed.TotalSeconds;
+            if (remaining > 0) Thread.Sleep((int)Math.Round(remaining * 1000));
+        }
+        Raylib.PollInputEvents();
+        Raylib.BeginDrawing();
     }
 
     private bool screenshotFailed;
@@ -124,6 +167,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         Raylib.BeginDrawing();
         var box = Letterbox;
         Backdrop.Draw(World.MainCamera, box, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Smooth.PixelSize = 1 / box.Scale;
         Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
         Raylib.BeginMode2D(new Camera2D(new System.Numerics.Vector2(box.X, box.Y), System.Numerics.Vector2.Zero, 0, box.Scale));
         DrawCanvas();

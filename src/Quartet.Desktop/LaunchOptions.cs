@@ -29,9 +29,25 @@ public sealed record LaunchOptions
     /// <summary>Draws as fast as possible instead of at 60 frames per second (the benchmark).</summary>
     public bool Unthrottled { get; init; }
 
+    /// <summary>Frames that would look like the last one are not drawn (off: every frame is drawn, for comparison).</summary>
+    public bool IdleFrames { get; init; } = true;
+
+    /// <summary>The window's 4× multisampling with Raylib's plain shapes instead of the shapes' own smooth edges (for comparison).</summary>
+    public bool Multisampled { get; init; }
+
+    /// <summary>For <c>bench-frames</c>: measure this many frames after a warm-up and write the report here, then exit.</summary>
+    public string? BenchReport { get; init; }
+
+    public int BenchWarmup { get; init; } = 120;
+
+    public int BenchFrames { get; init; } = 300;
+
+    /// <summary>Soak runs (<c>--fast</c>): frames as fast as the machine draws them, each adding exactly 1/60 s.</summary>
+    public bool Fast { get; init; }
+
     /// <summary>
-    /// True for a run that stops by itself, or one drawn as fast as possible: every frame adds exactly
-    /// 1/60 s, so the result is repeatable (and an unthrottled run plays faster than real time).
+    /// True for a run that stops by itself, or a fast one: every frame adds exactly 1/60 s, so the result
+    /// is repeatable (and a fast run plays faster than real time).
     /// </summary>
-    public bool FixedFrameTime => Frames is not null || Unthrottled;
+    public bool FixedFrameTime => Frames is not null || Fast;
 }

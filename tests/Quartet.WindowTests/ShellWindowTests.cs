@@ -9,7 +9,7 @@ namespace Quartet.WindowTests;
 public sealed class ShellWindowTests(DisplayFixture display) : IDisposable
 {
     // Where the start screen's toggles sit (canvas = window pixels at the default size), and their on and off colours.
-    private const int SoundX = 205, MusicX = 335, TogglesY = 850;
+    private const int SoundX = 205, MusicX = 335, TogglesY = 860;
     private static readonly SKColor On = new(0x4D, 0xB6, 0xAC), Off = new(0xB0, 0xA8, 0xB9);
 
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "quartet-window-tests", Guid.NewGuid().ToString("N"));

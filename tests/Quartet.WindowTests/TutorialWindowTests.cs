@@ -17,7 +17,7 @@ public sealed class TutorialWindowTests(DisplayFixture display) : IDisposable
     private static (int X, int Y) Canvas(float x, float y) => ((int)MathF.Round(270 + x * PixelsPerUnit), (int)MathF.Round(480 - y * PixelsPerUnit));
 
     // The start screen's How to play button, and the line the services log once the start screen is up.
-    private static readonly (int X, int Y) HowToPlay = (270, 712);
+    private static readonly (int X, int Y) HowToPlay = (270, 664);
     private const string StartScreenReady = "social: app activation sent";
 
     // The movable piece's cell (2, 0) and the target cell (1, 1).

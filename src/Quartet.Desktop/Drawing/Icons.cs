@@ -5,14 +5,14 @@ using RColor = Raylib_cs.Color;
 namespace Quartet.Desktop.Drawing;
 
 /// <summary>The button icons, drawn with shapes in a square of side <c>s</c> around a centre.</summary>
-internal static class Icons
+internal static partial class Icons
 {
     private static readonly HashSet<string> Names = new(StringComparer.Ordinal)
     {
         "play", "home", "sound_on", "sound_off", "music_on", "music_off", "help", "back", "hint", "undo", "stats",
     };
 
-    public static bool Knows(string name) => Names.Contains(name);
+    public static bool Knows(string name) => Names.Contains(name) || BattleNames.Contains(name);
 
     /// <summary>Draws the icon in <paramref name="ink"/>; <paramref name="face"/> is the colour behind it (for cut-outs).</summary>
     public static void Draw(string name, Vector2 c, float s, RColor ink, RColor face)
@@ -30,6 +30,7 @@ internal static class Icons
             case "hint": Bulb(c, s, ink, face); break;
             case "undo": Undo(c, s, ink); break;
             case "stats": Bars(c, s, ink); break;
+            default: DrawBattle(name, c, s, ink, face); break;
         }
     }
 
@@ -59,14 +60,14 @@ internal static class Icons
     private static void Waves(Vector2 c, float s, RColor ink)
     {
         var o = c + new Vector2(0.0f, 0);
-        Raylib.DrawRing(o, 0.14f * s, 0.21f * s, -50, 50, 16, ink);
-        Raylib.DrawRing(o, 0.30f * s, 0.37f * s, -50, 50, 20, ink);
+        Look.Ring(o, 0.14f * s, 0.21f * s, -50, 50, ink);
+        Look.Ring(o, 0.30f * s, 0.37f * s, -50, 50, ink);
     }
 
     private static void Cross(Vector2 c, float r, float thick, RColor ink)
     {
-        Raylib.DrawLineEx(c + new Vector2(-r, -r), c + new Vector2(r, r), thick, ink);
-        Raylib.DrawLineEx(c + new Vector2(-r, r), c + new Vector2(r, -r), thick, ink);
+        Look.Line(c + new Vector2(-r, -r), c + new Vector2(r, r), thick, ink);
+        Look.Line(c + new Vector2(-r, r), c + new Vector2(r, -r), thick, ink);
     }
 
     private static void Note(Vector2 c, float s, RColor ink)
@@ -76,30 +77,30 @@ internal static class Icons
         var right = P(c, s, 0.26f, 0.18f);
         Ellipse(left, 0.14f * s, 0.11f * s, ink);
         Ellipse(right, 0.14f * s, 0.11f * s, ink);
-        Raylib.DrawRectangleRec(new Rectangle(left.X + 0.14f * s - stem, c.Y - 0.34f * s, stem, left.Y - (c.Y - 0.34f * s)), ink);
-        Raylib.DrawRectangleRec(new Rectangle(right.X + 0.14f * s - stem, c.Y - 0.42f * s, stem, right.Y - (c.Y - 0.42f * s)), ink);
+        Look.Rect(new Rectangle(left.X + 0.14f * s - stem, c.Y - 0.34f * s, stem, left.Y - (c.Y - 0.34f * s)), ink);
+        Look.Rect(new Rectangle(right.X + 0.14f * s - stem, c.Y - 0.42f * s, stem, right.Y - (c.Y - 0.42f * s)), ink);
         var a = new Vector2(left.X + 0.14f * s - stem, c.Y - 0.34f * s);
         var b = new Vector2(right.X + 0.14f * s, c.Y - 0.42f * s);
         Look.Triangle(a, b, b + new Vector2(0, 0.14f * s), ink);
         Look.Triangle(a, b + new Vector2(0, 0.14f * s), a + new Vector2(0, 0.14f * s), ink);
     }
 
-    private static void Ellipse(Vector2 c, float rx, float ry, RColor ink) => Raylib.DrawEllipse((int)c.X, (int)c.Y, rx, ry, ink);
+    private static void Ellipse(Vector2 c, float rx, float ry, RColor ink) => Look.Ellipse(c, rx, ry, ink);
 
     private static void Slash(Vector2 c, float s, RColor ink, RColor face)
     {
         var a = P(c, s, -0.42f, -0.42f);
         var b = P(c, s, 0.42f, 0.42f);
-        Raylib.DrawLineEx(a, b, 0.17f * s, face);
-        Raylib.DrawLineEx(a, b, 0.08f * s, ink);
+        Look.Line(a, b, 0.17f * s, face);
+        Look.Line(a, b, 0.08f * s, ink);
     }
 
     private static void Help(Vector2 c, float s, RColor ink)
     {
         // The hook: three quarters of a ring from 9 o'clock over the top to 6 o'clock, then the stem and the dot.
         var hook = P(c, s, 0, -0.17f);
-        Raylib.DrawRing(hook, 0.13f * s, 0.24f * s, 180, 450, 32, ink);
-        Raylib.DrawRectangleRec(new Rectangle(c.X - 0.055f * s, c.Y - 0.02f * s, 0.11f * s, 0.19f * s), ink);
+        Look.Ring(hook, 0.13f * s, 0.24f * s, 180, 450, ink);
+        Look.Rect(new Rectangle(c.X - 0.055f * s, c.Y - 0.02f * s, 0.11f * s, 0.19f * s), ink);
         Look.Circle(P(c, s, 0, 0.34f), 0.075f * s, ink);
     }
 
@@ -117,14 +118,14 @@ internal static class Icons
         Look.RoundedRect(new Rectangle(c.X - 0.13f * s, c.Y + 0.25f * s, 0.26f * s, 0.08f * s), 0.03f * s, ink);
         Look.RoundedRect(new Rectangle(c.X - 0.10f * s, c.Y + 0.36f * s, 0.20f * s, 0.08f * s), 0.03f * s, ink);
         // A glint on the glass.
-        Raylib.DrawRing(P(c, s, 0, -0.12f), 0.14f * s, 0.19f * s, 200, 250, 8, face);
+        Look.Ring(P(c, s, 0, -0.12f), 0.14f * s, 0.19f * s, 200, 250, face);
     }
 
     private static void Undo(Vector2 c, float s, RColor ink)
     {
         // A hook bending back from the bottom round the right to the top, and the arrowhead pointing left.
         var centre = P(c, s, 0.06f, 0.04f);
-        Raylib.DrawRing(centre, 0.19f * s, 0.31f * s, 270, 470, 32, ink);
+        Look.Ring(centre, 0.19f * s, 0.31f * s, 270, 470, ink);
         Look.Triangle(P(c, s, -0.30f, -0.21f), P(c, s, 0.08f, -0.45f), P(c, s, 0.08f, 0.03f), ink);
     }
 

@@ -42,9 +42,17 @@ internal static class Look
 
     public static Rectangle Offset(Rectangle r, float dx, float dy) => new(r.X + dx, r.Y + dy, r.Width, r.Height);
 
+    /// <summary>
+    /// True draws the shapes as Raylib's plain geometry, which needs the window's 4× multisampling for
+    /// smooth edges (kept for comparison in <c>bench-frames</c>); false (the default) draws them with
+    /// edges anti-aliased by <see cref="Smooth"/>.
+    /// </summary>
+    public static bool Multisampled { get; set; }
+
     public static void RoundedRect(Rectangle r, float radius, RColor color)
     {
         if (r.Width <= 0 || r.Height <= 0 || color.A == 0) return;
+        if (!Multisampled) { Smooth.RoundedRect(r, radius, color); return; }
         float shortest = MathF.Min(r.Width, r.Height);
         if (radius <= 0.5f) { Raylib.DrawRectangleRec(r, color); return; }
         float roundness = Math.Clamp(2 * radius / shortest, 0, 1);
@@ -52,27 +60,84 @@ internal static class Look
         Raylib.DrawRectangleRounded(r, roundness, segments, color);
     }
 
-    /// <summary>A soft shadow under a rounded shape: a few widening, fading layers, a little below it.</summary>
+    /// <summary>
+    /// A soft shadow under a rounded shape, a little below it: darkest (a quarter of the shadow colour
+    /// at full strength) just inside the shape's edge, fading out over about twice the depth beyond it.
+    /// </summary>
     public static void SoftShadow(Rectangle r, float radius, float depth, float strength = 1f)
     {
         if (depth <= 0) return;
-        const int layers = 5;
-        for (int i = layers; i >= 1; i--)
+        if (Multisampled)
         {
-            float spread = depth * 0.45f * i;
-            float alpha = strength * 0.055f;
-            RoundedRect(Offset(Inflate(r, spread - depth * 0.4f), 0, depth * 0.7f), radius + spread, WithAlpha(Shadow, alpha));
+            // Five widening, fading layers.
+            for (int i = 5; i >= 1; i--)
+            {
+                float spread = depth * 0.45f * i;
+                RoundedRect(Offset(Inflate(r, spread - depth * 0.4f), 0, depth * 0.7f), radius + spread, WithAlpha(Shadow, strength * 0.055f));
+            }
+            return;
         }
+        // The same ramp as one band: the layers share their corners' centres, inset by the radius and 0.4 of the depth.
+        var s = Offset(r, 0, depth * 0.7f);
+        float inset = MathF.Max(0, MathF.Min(radius + depth * 0.4f, MathF.Min(s.Width, s.Height) / 2));
+        float alpha = 1 - MathF.Pow(1 - Math.Clamp(strength, 0, 1) * 0.055f, 5);
+        Smooth.SoftBox(s.X + inset, s.Y + inset, s.X + s.Width - inset, s.Y + s.Height - inset,
+            inset - depth * 0.175f, inset + depth * 2.075f, WithAlpha(Shadow, alpha));
     }
 
-    public static void Circle(Vector2 centre, float radius, RColor color) =>
-        Raylib.DrawCircleSector(centre, radius, 0, 360, Math.Clamp((int)(radius * 0.8f), 16, 72), color);
+    public static void Circle(Vector2 centre, float radius, RColor color)
+    {
+        if (!Multisampled) Smooth.Circle(centre, radius, color);
+        else Raylib.DrawCircleSector(centre, radius, 0, 360, Math.Clamp((int)(radius * 0.8f), 16, 72), color);
+    }
 
     /// <summary>A filled triangle in either winding.</summary>
     public static void Triangle(Vector2 a, Vector2 b, Vector2 c, RColor color)
     {
+        if (!Multisampled) { Smooth.Triangle(a, b, c, color); return; }
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross < 0) Raylib.DrawTriangle(a, b, c, color);
         else Raylib.DrawTriangle(a, c, b, color);
+    }
+
+    /// <summary>A rectangle with square corners.</summary>
+    public static void Rect(Rectangle r, RColor color)
+    {
+        if (!Multisampled) Smooth.Rect(r, color);
+        else Raylib.DrawRectangleRec(r, color);
+    }
+
+    /// <summary>A rectangle turned by <paramref name="degrees"/> about its centre.</summary>
+    public static void TurnedRect(Vector2 centre, float width, float height, float degrees, RColor color)
+    {
+        if (!Multisampled) Smooth.TurnedRect(centre, width, height, degrees, color);
+        else Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, width, height), new Vector2(width / 2, height / 2), degrees, color);
+    }
+
+    /// <summary>A straight stroke with square ends.</summary>
+    public static void Line(Vector2 a, Vector2 b, float thickness, RColor color)
+    {
+        if (!Multisampled) Smooth.Line(a, b, thickness, color);
+        else Raylib.DrawLineEx(a, b, thickness, color);
+    }
+
+    public static void Ellipse(Vector2 c, float rx, float ry, RColor color)
+    {
+        if (!Multisampled) Smooth.Ellipse(c, rx, ry, color);
+        else Raylib.DrawEllipse((int)c.X, (int)c.Y, rx, ry, color);
+    }
+
+    /// <summary>Part of a ring, from <paramref name="startDegrees"/> to <paramref name="endDegrees"/> (0 at 3 o'clock, clockwise on screen).</summary>
+    public static void Ring(Vector2 c, float inner, float outer, float startDegrees, float endDegrees, RColor color)
+    {
+        if (!Multisampled) Smooth.Ring(c, inner, outer, startDegrees, endDegrees, color);
+        else Raylib.DrawRing(c, inner, outer, startDegrees, endDegrees, Math.Clamp((int)((endDegrees - startDegrees) / 8), 8, 48), color);
+    }
+
+    /// <summary>A pie slice, from <paramref name="startDegrees"/> to <paramref name="endDegrees"/> (0 at 3 o'clock, clockwise on screen).</summary>
+    public static void Sector(Vector2 c, float radius, float startDegrees, float endDegrees, RColor color)
+    {
+        if (!Multisampled) Smooth.Sector(c, radius, startDegrees, endDegrees, color);
+        else Raylib.DrawCircleSector(c, radius, startDegrees, endDegrees, Math.Clamp((int)((endDegrees - startDegrees) / 5), 4, 72), color);
     }
 }

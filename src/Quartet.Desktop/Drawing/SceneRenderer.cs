@@ -165,8 +165,8 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
             {
                 float degrees = p.Angle * 180f / MathF.PI;
                 var halo = Look.WithAlpha(Look.Shade(c, 0.5f), 0.35f);
-                Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, px * 1.25f, px * 0.8f), new Vector2(px * 0.625f, px * 0.4f), degrees, halo);
-                Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, px, px * 0.55f), new Vector2(px / 2, px * 0.275f), degrees, c);
+                Look.TurnedRect(at, px * 1.25f, px * 0.8f, degrees, halo);
+                Look.TurnedRect(at, px, px * 0.55f, degrees, c);
             }
             else
             {

@@ -150,6 +150,9 @@ internal sealed class Shaders : IDisposable
     /// <summary>How many times the sprite shader changed (into, out of or between wave-gradient variants; the benchmark reads it).</summary>
     public int ProgramSwitches { get; private set; }
 
+    /// <summary>True once a sprite was drawn with the moving wave since the host last took the flag: that frame changes with time.</summary>
+    public bool DrewTimeDependent { get; set; }
+
     public static Shaders Load(Log log)
     {
         var radial = Raylib.LoadShaderFromMemory(null, RadialSource);
@@ -212,6 +215,7 @@ internal sealed class Shaders : IDisposable
     public void Use(int variant, float time)
     {
         var program = Program(variant);
+        if ((variant & Wave) != 0) DrewTimeDependent = true;
         if (!ReferenceEquals(program, current))
         {
             ProgramSwitches++;

@@ -13,7 +13,16 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
 {
     private const float Depth = 5f;
 
-    public void Draw() => world.VisitInHierarchyOrder(o =>
+    /// <summary>True when the last frame drawn showed something that changes with time alone (a blinking caret).</summary>
+    public bool DrewTimeDependent { get; private set; }
+
+    public void Draw()
+    {
+        DrewTimeDependent = false;
+        DrawAll();
+    }
+
+    private void DrawAll() => world.VisitInHierarchyOrder(o =>
     {
         if (!o.ActiveInHierarchy) return;
         foreach (var c in o.Components)
@@ -33,6 +42,7 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
             case CanvasImage i: DrawImage(i); break;
             case BarFrame f: DrawBarFrame(f); break;
             case BarImage i: DrawBarImage(i); break;
+            case InterstitialOverlay ad: InterstitialRenderer.Draw(ad, text); break;
         }
     }
 
@@ -157,6 +167,7 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
         while (shown.Length > 1 && text.Measure(shown, f.FontSize).X > room) shown = shown[1..];
         var box = new Quartet.Platform.Rect(inner.X, inner.Y, inner.Width, inner.Height);
         text.DrawInBox(shown, box, f.FontSize, empty ? Look.Muted : Look.Ink, TextAlign.Left, padding);
+        DrewTimeDependent |= f.IsFocused;
         if (f.IsFocused && world.Time.GameTime % 1.0 < 0.6)
         {
             float x = inner.X + padding + (empty ? 0 : text.Measure(shown, f.FontSize).X) + 2;
@@ -186,7 +197,7 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
         if (fill <= 0) return;
         float sweep = 360f * fill;
         float start = r.Clockwise ? -90 : -90 - sweep;
-        Raylib.DrawCircleSector(centre, radius, start, start + sweep, Math.Clamp((int)(sweep / 5), 4, 72), Look.ToRaylib(r.Color));
+        Look.Sector(centre, radius, start, start + sweep, Look.ToRaylib(r.Color));
     }
 
     private void DrawImage(CanvasImage i)

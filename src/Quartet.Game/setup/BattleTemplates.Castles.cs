@@ -26,6 +26,7 @@ public static partial class BattleTemplates
 
         var home = castle.AddComponent<TarnHomeManager>();
         home.m_Renderer = Part(w, "look", castle.Transform, Vector3.Zero, looks.Standing, shadow: 1.7f).GetComponent<MeshRenderer>();
+        castle.AddComponent(new HitPulse { Castle = home, Target = home.m_Renderer!.Transform });
         home.m_SRenderer = Part(w, "ruin", castle.Transform, Vector3.Zero, looks.Ruin).GetComponent<MeshRenderer>();
         home.m_SRenderer!.Visible = false;
         for (int i = 0; i < CastleArt.FlagFeet.Length; i++)

@@ -6,17 +6,21 @@ using Quartet.Platform;
 namespace Quartet.Game.setup;
 
 /// <summary>
-/// The start screen "os": a logo of four tiles, the title, Play, How to play (when the catalogue has the
-/// tutorial scene) and the sound and music toggles; a small notice when progress cannot be saved.
+/// The start screen "os": a logo of four tiles, the title, Play, How to play and Castle battle (each when
+/// the catalogue has its scene) and the sound and music toggles; a small notice when progress cannot be saved.
 /// </summary>
 internal static class OsSetup
 {
     public const string Name = "os";
     public const string TutorialScene = "Tutorial";
+    public const string BattleScene = "Battle";
 
     /// <summary>Where the toggles sit on the canvas (the window tests click there).</summary>
-    public static readonly Vector2 SoundToggleCentre = new(205, 850);
-    public static readonly Vector2 MusicToggleCentre = new(335, 850);
+    public static readonly Vector2 SoundToggleCentre = new(205, 860);
+    public static readonly Vector2 MusicToggleCentre = new(335, 860);
+
+    /// <summary>Where the buttons sit (the window tests click there).</summary>
+    public static readonly Vector2 PlayCentre = new(270, 556), HowToPlayCentre = new(270, 664), BattleCentre = new(270, 760);
 
     public static void Build(World world)
     {
@@ -28,14 +32,11 @@ internal static class OsSetup
         ShellLook.AddLabel(world, canvas, "Title", "Quartet", Rect.Centred(270, 400, 480, 100), 88, ShellLook.Ink);
         ShellLook.AddLabel(world, canvas, "Tagline", "Slide the pieces, complete the pictures", Rect.Centred(270, 468, 480, 40), 24, ShellLook.SoftInk);
 
-        // Without the tutorial scene its button is left out and Play moves down to the middle of the gap.
-        bool tutorial = world.Scenes.Contains(TutorialScene);
-        var play = ShellLook.AddButton(world, canvas, "PlayButton", "Play", "play", Rect.Centred(270, tutorial ? 590 : 640, 320, 104), ShellLook.Coral, 42);
+        // A button whose scene is not in the catalogue is left out.
+        var play = ShellLook.AddButton(world, canvas, "PlayButton", "Play", "play", Rect.Centred(PlayCentre.X, PlayCentre.Y, 320, 104), ShellLook.Coral, 42);
         play.OnClick += controller.onPlayClick;
-
-        var howTo = ShellLook.AddButton(world, canvas, "HowToPlayButton", "How to play", "help", Rect.Centred(270, 712, 320, 84), ShellLook.Periwinkle, 32);
-        if (tutorial) howTo.OnClick += () => ShellNavigation.ClickAndLoad(world, TutorialScene);
-        else howTo.SceneObject.SetActive(false);
+        AddSceneButton(world, canvas, "HowToPlayButton", "How to play", "help", HowToPlayCentre, ShellLook.Periwinkle, TutorialScene);
+        AddSceneButton(world, canvas, "CastleBattleButton", "Castle battle", "castle", BattleCentre, ShellLook.Mint, BattleScene);
 
         var stats = ShellLook.AddButton(world, canvas, "StatsButton", "", "stats", new Rect(432, 28, 84, 84), ShellLook.Periwinkle);
         stats.OnClick += () => ShellNavigation.ClickAndLoad(world, StatsScene.Name);
@@ -46,10 +47,17 @@ internal static class OsSetup
 
         // A quiet line at the foot of the screen when the data folder cannot be written (the reason went to the error stream).
         if (world.Settings.SaveProblem is not null)
-            ShellLook.AddLabel(world, canvas, "UnsavedNotice", UnsavedNotice, Rect.Centred(270, 926, 480, 30), 20, ShellLook.SoftInk);
+            ShellLook.AddLabel(world, canvas, "UnsavedNotice", UnsavedNotice, Rect.Centred(270, 934, 480, 28), 20, ShellLook.SoftInk);
     }
 
     public const string UnsavedNotice = "Progress will not be saved";
+
+    private static void AddSceneButton(World world, Transform canvas, string name, string text, string icon, Vector2 centre, Color color, string scene)
+    {
+        var button = ShellLook.AddButton(world, canvas, name, text, icon, Rect.Centred(centre.X, centre.Y, 320, 84), color, 32);
+        if (world.Scenes.Contains(scene)) button.OnClick += () => ShellNavigation.ClickAndLoad(world, scene);
+        else button.SceneObject.SetActive(false);
+    }
 
     /// <summary>Four rounded pastel tiles in a 2 × 2 square above the title, like a picture ready to assemble.</summary>
     private static void AddLogo(World world)

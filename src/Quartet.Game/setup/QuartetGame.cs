@@ -30,6 +30,7 @@ public static class QuartetGame
         world.Scenes.Add(StatsScene.Name, StatsScene.Build);
         BattleTemplates.Install(world);
         BattleLookScene.Install(world);
+        world.Scenes.Add(BattleScene.Name, BattleScene.Build);
     }
 
     /// <summary>

@@ -46,6 +46,7 @@ public interface IAudioBackend
 }
 
 /// <summary>An audio source on an object: one-shot layered play, play, delayed play, pause, resume and volume.</summary>
+[NotDrawn]
 public sealed class AudioSource : Component
 {
     private float volume = 1f;

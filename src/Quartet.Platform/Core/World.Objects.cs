@@ -199,8 +199,26 @@ public sealed partial class World
     /// <summary>Visits the scene in drawing order: roots in sibling order, each object before its children.</summary>
     public void VisitInHierarchyOrder(Action<SceneObject> visit, bool includeInactive = false)
     {
-        foreach (var root in RootList.ToArray()) Visit(root, visit, includeInactive);
+        var modal = ModalRoot;
+        foreach (var root in RootList.ToArray())
+            if (root != modal) Visit(root, visit, includeInactive);
+        if (modal is not null) Visit(modal, visit, includeInactive);
     }
+
+    /// <summary>
+    /// A root object in front of everything (a full-window interstitial): it is drawn last, and while it
+    /// is active only its own widgets take the pointer and no tap area does. Null when there is none.
+    /// </summary>
+    public Transform? ModalRoot
+    {
+        get => modalRoot is { SceneObject.IsDestroyed: false } m ? m : null;
+        set => modalRoot = value?.Root;
+    }
+
+    private Transform? modalRoot;
+
+    /// <summary>True while an active modal object takes all pointer input.</summary>
+    public bool IsModalShowing => ModalRoot is { SceneObject.ActiveInHierarchy: true };
 
     private static void Visit(Transform t, Action<SceneObject> visit, bool includeInactive)
     {

@@ -48,14 +48,22 @@ public sealed partial class World
 /// <summary>The scene catalogue: scene names mapped to the code that builds them.</summary>
 public sealed class SceneCatalogue
 {
+    private readonly List<string> order = new();
     private readonly Dictionary<string, Action<World>> scenes = new();
 
-    public void Add(string name, Action<World> build) => scenes[name] = build;
+    public void Add(string name, Action<World> build)
+    {
+        if (!scenes.ContainsKey(name)) order.Add(name);
+        scenes[name] = build;
+    }
 
     public bool Contains(string name) => scenes.ContainsKey(name);
 
     /// <summary>Takes a scene out of the catalogue (a build without it); false when it was not there.</summary>
-    public bool Remove(string name) => scenes.Remove(name);
+    public bool Remove(string name) => scenes.Remove(name) && order.Remove(name);
+
+    /// <summary>A scene's build index: its place in the order the scenes were added (−1 when absent).</summary>
+    public int BuildIndex(string? name) => name is null ? -1 : order.IndexOf(name);
 
     public IReadOnlyCollection<string> Names => scenes.Keys;
 

@@ -20,7 +20,11 @@ public sealed partial class AnimationController : Component
     public string? CurrentState { get; private set; }
 
     /// <summary>Seconds since the current state started (scaled by its pace), within its length for a loop.</summary>
+    [field: NotDrawn]
     public float StateTime { get; private set; }
+
+    /// <summary>Where the pose stands: the state time, held at the end of a state that does not loop.</summary>
+    internal float PoseTime => CurrentState is { } name && states.TryGetValue(name, out var s) && !s.Loop ? Math.Min(StateTime, s.Length) : StateTime;
 
     /// <summary>The state entered when the controller first runs, if none was played.</summary>
     public string? DefaultState { get; set; }

@@ -20,7 +20,7 @@ public sealed class Material(string shader)
 
     public string Shader { get; set; } = shader;
 
-    /// <summary>Increases with every change, so hosts can tell when to upload uniforms.</summary>
+    /// <summary>Increases with every change (setting a property to the value it has is none), so hosts can tell when to upload uniforms or redraw.</summary>
     public int Version { get; private set; }
 
     public IReadOnlyDictionary<string, float> Floats => floats;
@@ -29,12 +29,14 @@ public sealed class Material(string shader)
 
     public void SetFloat(string name, float value)
     {
+        if (floats.TryGetValue(name, out var had) && had.Equals(value)) return;
         floats[name] = value;
         Version++;
     }
 
     public void SetColor(string name, Color value)
     {
+        if (colors.TryGetValue(name, out var had) && had.Equals(value)) return;
         colors[name] = value;
         Version++;
     }

@@ -30,7 +30,7 @@ public sealed partial class World
                 CallHook(widget, static w => ((Widget)w).PointerDown());
                 if (widget.IsActiveAndEnabled) CallHook(widget, static w => ((Widget)w).Click());
             }
-            else if (TapAreaAt(ScreenToWorld(p)) is { } area)
+            else if (!IsModalShowing && TapAreaAt(ScreenToWorld(p)) is { } area)
             {
                 foreach (var c in area.SceneObject.components.ToArray())
                     if (c.IsActiveAndEnabled) CallHook(c, static x => x.OnTap());
@@ -87,17 +87,33 @@ public sealed partial class World
     public Widget? WidgetAt(Vector2 canvasPoint)
     {
         Widget? hit = null;
+        var modal = IsModalShowing ? ModalRoot : null;
         VisitInHierarchyOrder(o =>
         {
-            if (!o.ActiveInHierarchy) return;
+            if (!o.ActiveInHierarchy || (modal is not null && o.Transform.Root != modal)) return;
             foreach (var c in o.components)
                 if (c is Widget w && w.IsActiveAndEnabled && w.TakesPointer && w.Bounds.Contains(canvasPoint)) hit = w;
         });
         return hit;
     }
 
+    private (Vector2 Position, bool Held)? drivenPointer;
+
+    /// <summary>
+    /// Drives the pointer from the program (an automatic player): from the next frame's input phase on,
+    /// the pointer stands at that canvas point, held or not, in place of what the host fed, until
+    /// <see cref="StopDrivingPointer"/>. Presses and releases follow from it as from a person's.
+    /// </summary>
+    public void DrivePointer(Vector2 canvasPoint, bool held) => drivenPointer = (canvasPoint, held);
+
+    public void StopDrivingPointer() => drivenPointer = null;
+
+    /// <summary>True when a widget that takes the pointer (or a modal overlay) is under the pointer: a press there is not meant for the world.</summary>
+    public bool IsPointerOverWidget => IsModalShowing || WidgetAt(Input.PointerPosition) is not null;
+
     private void DispatchInput()
     {
+        if (drivenPointer is { } driven) Input.SetPointer(driven.Position, driven.Held);
         var p = Input.PointerPosition;
         foreach (var w in FindComponents<Widget>()) w.IsHovered = false;
         if (WidgetAt(p) is { } hovered) hovered.IsHovered = true;
@@ -113,7 +129,7 @@ public sealed partial class World
                 widget.IsPressed = true;
                 CallHook(widget, static w => ((Widget)w).PointerDown());
             }
-            else if (TapAreaAt(ScreenToWorld(p)) is { } area)
+            else if (!IsModalShowing && TapAreaAt(ScreenToWorld(p)) is { } area)
             {
                 foreach (var c in area.SceneObject.components.ToArray())
                     if (c.IsActiveAndEnabled) CallHook(c, static x => x.OnTap());

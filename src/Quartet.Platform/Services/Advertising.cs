@@ -19,11 +19,16 @@ public interface IAdvertising
 
     /// <summary>Closes the ad that is showing (the player closed it).</summary>
     void Close();
+
+    /// <summary>Raised on the main thread when the ad that showed is closed, with its placement.</summary>
+    event Action<string>? Closed;
 }
 
 /// <summary>
 /// The local advertising service: starts in the background, then reports an ad ready for every placement
-/// while none is showing. It logs what it was asked to do, never the game id.
+/// while none is showing. An ad shows inside the window as an <see cref="InterstitialOverlay"/> (a house
+/// advertisement the host draws) that takes all input until the player closes it. It logs what it was
+/// asked to do, never the game id.
 /// </summary>
 public sealed class LocalAdvertising(World world) : IAdvertising
 {
@@ -38,6 +43,11 @@ public sealed class LocalAdvertising(World world) : IAdvertising
     public string? ShowingPlacement { get; private set; }
 
     public event Action<string>? Showing;
+
+    public event Action<string>? Closed;
+
+    /// <summary>The overlay of the ad that is showing, or null.</summary>
+    public InterstitialOverlay? Overlay { get; private set; }
 
     public void Initialize(string gameId, bool testMode)
     {
@@ -64,13 +74,21 @@ public sealed class LocalAdvertising(World world) : IAdvertising
         ShownCount++;
         ShowingPlacement = placementId;
         world.Log.Info($"advertising: showing {placementId}");
+        Overlay = InterstitialOverlay.Create(world, placementId, Close);
         Showing?.Invoke(placementId);
     }
 
     public void Close()
     {
-        if (ShowingPlacement is null) return;
-        world.Log.Info($"advertising: {ShowingPlacement} closed");
+        if (ShowingPlacement is not { } placement) return;
+        world.Log.Info($"advertising: {placement} closed");
         ShowingPlacement = null;
+        if (Overlay is { } overlay)
+        {
+            if (world.ModalRoot == overlay.Transform) world.ModalRoot = null;
+            world.Destroy(overlay.SceneObject);
+            Overlay = null;
+        }
+        Closed?.Invoke(placement);
     }
 }

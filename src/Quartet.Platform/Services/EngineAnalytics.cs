@@ -10,10 +10,14 @@ public interface IEngineAnalytics
 public static class EngineAnalyticsEvents
 {
     public const string GameStart = "game_start";
+    public const string GameOver = "game_over";
     public const string LevelStart = "level_start";
     public const string LevelComplete = "level_complete";
     public const string LevelSkip = "level_skip";
+    public const string LevelFail = "level_fail";
+    public const string AdStart = "ad_start";
     public const string LevelIndex = "level_index";
+    public const string LevelName = "level_name";
 
     public static void SendGameStart(this IEngineAnalytics analytics, IReadOnlyDictionary<string, object?>? parameters = null) =>
         analytics.SendEvent(GameStart, parameters);
@@ -26,6 +30,39 @@ public static class EngineAnalyticsEvents
 
     public static void SendLevelSkip(this IEngineAnalytics analytics, int index, IReadOnlyDictionary<string, object?>? parameters = null) =>
         analytics.SendEvent(LevelSkip, WithIndex(index, parameters));
+
+    public static void SendGameOver(this IEngineAnalytics analytics, IReadOnlyDictionary<string, object?>? parameters = null) =>
+        analytics.SendEvent(GameOver, parameters);
+
+    /// <summary>The level events of a scene: its name and build index, then the parameters.</summary>
+    public static void SendLevelStart(this IEngineAnalytics analytics, string name, int index, IReadOnlyDictionary<string, object?>? parameters = null) =>
+        analytics.SendEvent(LevelStart, WithLevel(name, index, parameters));
+
+    public static void SendLevelComplete(this IEngineAnalytics analytics, string name, int index, IReadOnlyDictionary<string, object?>? parameters = null) =>
+        analytics.SendEvent(LevelComplete, WithLevel(name, index, parameters));
+
+    public static void SendLevelSkip(this IEngineAnalytics analytics, string name, int index, IReadOnlyDictionary<string, object?>? parameters = null) =>
+        analytics.SendEvent(LevelSkip, WithLevel(name, index, parameters));
+
+    public static void SendLevelFail(this IEngineAnalytics analytics, string name, int index, IReadOnlyDictionary<string, object?>? parameters = null) =>
+        analytics.SendEvent(LevelFail, WithLevel(name, index, parameters));
+
+    /// <summary>An ad started: whether it is rewarded, the network and the placement, then the parameters.</summary>
+    public static void SendAdStart(this IEngineAnalytics analytics, bool rewarded, string network, string placementId, IReadOnlyDictionary<string, object?>? parameters = null)
+    {
+        var all = parameters is null ? new Dictionary<string, object?>() : new Dictionary<string, object?>(parameters);
+        all["rewarded"] = rewarded;
+        all["network"] = network;
+        all["placement_id"] = placementId;
+        analytics.SendEvent(AdStart, all);
+    }
+
+    private static Dictionary<string, object?> WithLevel(string name, int index, IReadOnlyDictionary<string, object?>? parameters)
+    {
+        var all = WithIndex(index, parameters);
+        all[LevelName] = name;
+        return all;
+    }
 
     private static Dictionary<string, object?> WithIndex(int index, IReadOnlyDictionary<string, object?>? parameters)
     {

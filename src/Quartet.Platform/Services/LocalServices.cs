@@ -6,7 +6,7 @@ public static class LocalServices
     /// <summary>
     /// Adds the build settings (read from the program's folder unless given), the analytics recorder
     /// (<c>analytics.jsonl</c> in the data folder, or memory when there is none), and the local engine
-    /// analytics, advertising, analytics SDK, ad-mediation, attribution and social stand-ins and the haptics.
+    /// analytics, advertising, analytics SDK, ad-mediation, attribution, app platform and social stand-ins and the haptics.
     /// </summary>
     public static void AddMissing(World world, BuildSettings? settings = null)
     {
@@ -25,6 +25,7 @@ public static class LocalServices
         if (services.TryGet<IAdvertising>() is null) services.Add<IAdvertising>(new LocalAdvertising(world));
         if (services.TryGet<IAdMediationSdk>() is null) services.Add<IAdMediationSdk>(new LocalAdMediationSdk(world));
         if (services.TryGet<IAttributionSdk>() is null) services.Add<IAttributionSdk>(new LocalAttributionSdk(world));
+        if (services.TryGet<IAppPlatformSdk>() is null) services.Add<IAppPlatformSdk>(new LocalAppPlatformSdk(world));
         if (services.TryGet<ISocialSdk>() is null) services.Add<ISocialSdk>(new LocalSocialSdk(recorder, world));
         if (services.TryGet<IHaptics>() is null) services.Add<IHaptics>(new LocalHaptics());
     }

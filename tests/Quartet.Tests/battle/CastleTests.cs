@@ -41,6 +41,21 @@ public class CastleTests
         Assert.False(ball.IsDestroyed);
     }
 
+    [Fact]
+    public void A_counted_hit_squashes_the_look_briefly()
+    {
+        using var f = new FieldFixture();
+        var castle = f.Castle(player: true, Vector3.Zero);
+        f.Step();
+        f.StartMatch(castleHealth: 10);
+        f.Ball(playerBall: false, Wall, distance: 2f);
+        f.Step(10);
+        Assert.Equal(9, Health(castle));
+        Assert.True(castle.m_Renderer!.Transform.LocalScale.Y < 1);
+        f.StepSeconds(0.5f);
+        Assert.Equal(Vector3.One, castle.m_Renderer.Transform.LocalScale);
+    }
+
     public static TheoryData<string> Moments => new() { "before ready", "after the end", "at health 0" };
 
     [Theory]

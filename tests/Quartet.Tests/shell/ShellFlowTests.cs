@@ -195,16 +195,18 @@ public class ShellFlowTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void How_to_play_is_offered_only_when_the_tutorial_scene_exists(bool withTutorial)
+    [InlineData("HowToPlayButton", "Tutorial", false)]
+    [InlineData("HowToPlayButton", "Tutorial", true)]
+    [InlineData("CastleBattleButton", "Battle", false)]
+    [InlineData("CastleBattleButton", "Battle", true)]
+    public void A_scene_button_of_the_start_screen_is_offered_only_when_its_scene_exists(string name, string scene, bool present)
     {
-        using var f = new ShellFixture(extraScenes: w => { if (!withTutorial) w.Scenes.Remove("Tutorial"); }).ColdStart();
-        var button = f.World.FindComponents<Button>().SingleOrDefault(b => b.SceneObject.Name == "HowToPlayButton");
-        Assert.Equal(withTutorial, button is not null);
-        if (!withTutorial) return;
+        using var f = new ShellFixture(extraScenes: w => { if (!present) w.Scenes.Remove(scene); }).ColdStart();
+        var button = f.World.FindComponents<Button>().SingleOrDefault(b => b.SceneObject.Name == name);
+        Assert.Equal(present, button is not null);
+        if (!present) return;
         f.Host.Click(button!);
         f.Host.Step();
-        Assert.Equal("Tutorial", f.World.ActiveScene);
+        Assert.Equal(scene, f.World.ActiveScene);
     }
 }

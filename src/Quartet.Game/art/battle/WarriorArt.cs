@@ -8,7 +8,7 @@ namespace Quartet.Game.art.battle;
 /// The warriors: chunky toy figures facing +z, feet at y = 0, about 1 unit tall. A rounded tunic body,
 /// a big head with a pointed cap and two dots for eyes, and two arms hung from the shoulders. Each part
 /// is its own mesh so the poses can turn it; the meshes are built once per side and shared by every
-/// warrior (96 triangles in all).
+/// warrior (100 triangles in all).
 /// </summary>
 public static class WarriorArt
 {

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Quartet.Game.battle;
+using Quartet.Platform;
+
+namespace Quartet.Game.autoplay;
+
+/// <summary>
+/// Plays the castle battle through the pointer a person uses: it clicks play, closes an interstitial
+/// once its close button shows, and during a match holds the pointer on the ground in front of the
+/// opponent's nearest castle, in bursts, moving a little between them so its warriors spread.
+/// </summary>
+public sealed class BattleAutoPlayer : Component
+{
+    /// <summary>Frames the pointer is held per burst, and frames it rests between bursts.</summary>
+    public int BurstFrames { get; set; } = 8;
+    public int RestFrames { get; set; } = 20;
+
+    /// <summary>Presses of play, interstitials closed, bursts of drops.</summary>
+    public int PlayPresses { get; private set; }
+    public int AdsClosed { get; private set; }
+    public int Bursts { get; private set; }
+
+    private TarnGameManager? manager;
+    private Button? clicking;
+    private int clickFrame;
+    private int burstFrame;
+    private int restFrame;
+    private Vector3 aim;
+
+    protected override void Start() => manager = GetComponent<TarnGameManager>() ?? World.FindComponent<TarnGameManager>();
+
+    protected override void OnDestroy() => World.StopDrivingPointer();
+
+    protected override void Update()
+    {
+        if (manager is null) return;
+        if (clicking is not null)
+        {
+            ContinueClick();
+            return;
+        }
+        if (World.Services.TryGet<IAdvertising>() is LocalAdvertising { Overlay: { } ad })
+        {
+            Release();
+            if (ad.CloseButton is { IsActiveAndEnabled: true } close) BeginClick(close);
+            return;
+        }
+        if (manager.playBtn is { IsActiveAndEnabled: true } play)
+        {
+            BeginClick(play);
+            PlayPresses++;
+            return;
+        }
+        if (TarnGameManager.gameStarted && !TarnGameManager.isGameOver && TarnGameManager.totalPlayerWarrior > 0) Drop();
+        else Release();
+    }
+
+    private void BeginClick(Button button)
+    {
+        clicking = button;
+        clickFrame = 0;
+        World.DrivePointer(button.Bounds.Centre, held: true);
+    }
+
+    private void ContinueClick()
+    {
+        var button = clicking!;
+        if (++clickFrame == 1)
+        {
+            World.DrivePointer(button.Bounds.Centre, held: false);
+            return;
+        }
+        if (button.Icon == "close") AdsClosed++;
+        clicking = null;
+    }
+
+    /// <summary>Bursts of held frames at a point in front of a castle of the opponent, with rests between them.</summary>
+    private void Drop()
+    {
+        if (restFrame > 0)
+        {
+            restFrame--;
+            Release();
+            return;
+        }
+        if (burstFrame == 0)
+        {
+            if (World.FindWithTag(BattleTags.OpponentCastle) is not { } castle || World.MainCamera is null)
+            {
+                Release();
+                return;
+            }
+            // A little on the player's side of the castle, spread sideways.
+            var c = castle.Transform.Position;
+            aim = new Vector3(Math.Clamp(c.X + World.Random.Range(-2.5f, 2.5f), -4.6f, 4.6f), 0, Math.Clamp(c.Z + World.Random.Range(3f, 5f), -6.5f, 23.5f));
+            Bursts++;
+        }
+        World.DrivePointer(World.MainCamera!.WorldToScreenPoint(aim), held: true);
+        if (++burstFrame >= BurstFrames)
+        {
+            burstFrame = 0;
+            restFrame = RestFrames;
+        }
+    }
+
+    private void Release()
+    {
+        var p = World.Input.PointerPosition;
+        World.DrivePointer(p, held: false);
+    }
+}

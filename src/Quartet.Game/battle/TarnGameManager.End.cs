@@ -1,0 +1,118 @@
+using System.Globalization;
+using Quartet.Platform;
+
+namespace Quartet.Game.battle;
+
+/// <summary>The frame of the battle scene: the camera zoom, the end-of-match check, the battle step and the result panel.</summary>
+public sealed partial class TarnGameManager
+{
+    public const string LostText = "LOST!\nyour castles\nwere destroyed";
+    public const string WonText = "WIN!\nyou destroyed\nopponent's castles";
+
+    private float Now => (float)World.Time.GameTime;
+
+    protected override void Update()
+    {
+        secondsElapsed += World.Time.DeltaTime;
+        positionCamera();
+        if (!gameStarted) return;
+        int p = World.FindAllWithTag(BattleTags.PlayerCastle).Count;
+        int o = World.FindAllWithTag(BattleTags.OpponentCastle).Count;
+        if (!isGameOver && (p == 0 || o == 0 || restartClicked))
+        {
+            EndMatch(p, o);
+            return;
+        }
+        if (!isGameOver) BattleStep();
+    }
+
+    /// <summary>The match ends in this frame with <paramref name="p"/> player and <paramref name="o"/> opponent castles standing.</summary>
+    private void EndMatch(int p, int o)
+    {
+        if (restartClicked)
+        {
+            restartClicked = false;
+            Analytics.SendLevelSkip(thisScene.name, thisScene.buildIndex);
+            AnalyticsSdk.AddProgressionEvent(ProgressionStatus.Complete, "RestartClicked");
+            if (fingerTouch is not null)
+            {
+                World.Destroy(fingerTouch);
+                fingerTouch = null;
+            }
+            p = 0;
+            o = 3;
+        }
+        Show(fingerTouch, false);
+        Show(restartBtn, false);
+        Invoke(nameof(OpenMatchPanel), 5f);
+
+        elapsed = 0;
+        isGameOver = true;
+        gameStarted = false;
+        startAnalytics = false;
+
+        CancelInvoke(nameof(AddWarrior));
+        Analytics.SendGameOver();
+
+        Show(playBtn, false);
+        Show(settingsBtn, false);
+        Show(settingsPanel, false);
+        foreach (var timer in new[] { playerCreate, enemyCreate })
+            if (timer is not null) timer.coolingDown = false;
+        Show(matchResultText, true);
+
+        var parameters = new Dictionary<string, object?> { ["seconds_played"] = secondsElapsed, ["captured_home"] = p };
+        if (p < o)
+        {
+            Show(cup, false);
+            if (matchResultText is not null) matchResultText.Text = LostText;
+            winner = 2;
+            Analytics.SendLevelFail(thisScene.name, thisScene.buildIndex, parameters);
+            AnalyticsSdk.AddProgressionEvent(ProgressionStatus.Complete, "User lost");
+        }
+        else
+        {
+            Show(particle, true);
+            particle?.GetComponent<ParticleEffect3D>()?.Play();
+            Show(cup, true);
+            winner = 1;
+            if (matchResultText is not null) matchResultText.Text = WonText;
+            Analytics.SendLevelComplete(thisScene.name, thisScene.buildIndex, parameters);
+            AnalyticsSdk.AddProgressionEvent(ProgressionStatus.Complete, "User won");
+        }
+        countIndex = 1;
+        waitingForAdShow = true;
+        World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"battle: match over, {(winner == 1 ? "won" : "lost")} after {secondsElapsed:0.0} s with {p} of the player's castles standing and {playerDrops} warriors dropped"));
+    }
+
+    /// <summary>
+    /// Leaving the scene during a match abandons it: without this the next visit would find a running
+    /// match on a field without castles and report it won at its first frame.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (gameStarted && !isGameOver) gameStarted = false;
+    }
+
+    /// <summary>5 s after the end: the result on the figures, the field cleared, the menu back.</summary>
+    public void OpenMatchPanel()
+    {
+        Show(match, true);
+        Show(matchResultText, false);
+        Show(playBtn, true);
+        Show(settingsBtn, true);
+
+        var (winning, losing) = winner == 1 ? (you, opponent) : (opponent, you);
+        winning?.GetComponent<AnimationController>()?.SetBool(BattleAnimation.Win, true);
+        losing?.GetComponent<AnimationController>()?.SetInteger(BattleAnimation.Sad, 1);
+
+        foreach (var motor in World.FindComponents<CharacterMotor>()) World.DestroyNow(motor.SceneObject);
+        foreach (var o in World.FindAllWithTag(BattleTags.Skeleton)) World.DestroyNow(o);
+        foreach (var o in World.FindAllWithTag(BattleTags.Shield)) World.DestroyNow(o);
+
+        foreach (var timer in new[] { playerCreate, enemyCreate }) SetFill(timer, 1);
+
+        if (!firstGame)
+            foreach (var castle in World.FindComponents<TarnHomeManager>()) World.DestroyNow(castle.SceneObject);
+    }
+}

@@ -1,0 +1,60 @@
+namespace Quartet.Platform;
+
+/// <summary>
+/// A full-window interstitial advertisement: it covers the canvas and takes every press while it shows
+/// (the World's modal object). A countdown runs first; then its close button (a child <see cref="Button"/>
+/// named "Close") appears, and a click on it closes the ad. The host draws the advertisement itself.
+/// </summary>
+public sealed class InterstitialOverlay : Widget
+{
+    /// <summary>Seconds before the close button appears.</summary>
+    public const float CountdownSeconds = 3f;
+
+    public const string CloseButtonName = "Close";
+
+    /// <summary>The placement being shown ("video").</summary>
+    public string Placement { get; internal set; } = "";
+
+    /// <summary>Seconds until the close button appears (0 once it shows).</summary>
+    public float Remaining { get; private set; } = CountdownSeconds;
+
+    /// <summary>Seconds the ad has shown.</summary>
+    public float Age { get; private set; }
+
+    public bool CanClose => Remaining <= 0;
+
+    public Button? CloseButton { get; internal set; }
+
+    public override bool TakesPointer => true;
+
+    protected internal override void Update()
+    {
+        float dt = World.Time.DeltaTime;
+        Age += dt;
+        if (Remaining > 0) Remaining = MathF.Max(0, Remaining - dt);
+        if (CloseButton is { } close && CanClose && !close.SceneObject.ActiveSelf) close.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Builds the overlay of a placement over the whole canvas; <paramref name="close"/> runs when its close button is clicked.</summary>
+    internal static InterstitialOverlay Create(World world, string placement, Action close)
+    {
+        var root = world.CreateObject("Interstitial");
+        world.KeepAcrossScenes(root);
+        var overlay = root.AddComponent(new InterstitialOverlay
+        {
+            Placement = placement,
+            Bounds = new Rect(0, 0, world.Canvas.Width, world.Canvas.Height),
+        });
+        var button = world.CreateObject(CloseButtonName, root.Transform).AddComponent(new Button
+        {
+            Icon = "close",
+            Bounds = new Rect(world.Canvas.Width - 92, 24, 68, 68),
+            Color = Color.Hex("#4A3B5C").WithAlpha(0.85f),
+        });
+        button.OnClick += close;
+        button.SceneObject.SetActive(false);
+        overlay.CloseButton = button;
+        world.ModalRoot = root.Transform;
+        return overlay;
+    }
+}
