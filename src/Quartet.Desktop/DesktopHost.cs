@@ -166,6 +166,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         Letterbox = Quartet.Platform.Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), World.Canvas);
         Raylib.BeginDrawing();
         var box = Letterbox;
+        Raylib.ClearBackground(Look.LetterboxBars); // also clears the depth buffer the 3-D scenes test against
         Backdrop.Draw(World.MainCamera, box, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Smooth.PixelSize = 1 / box.Scale;
         Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);

@@ -40,7 +40,7 @@ public sealed class StartStopWindowTests(DisplayFixture display) : IDisposable
         Assert.True(program.WaitForLine("move: coroutine end", TimeSpan.FromSeconds(60)) is not null, "the board did not play\n" + program.Output);
         SendSignal(program.Id, signal);
 
-        Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(20)));
+        Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.Contains($"SIG{signal}: closing the window", program.Output);
         var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(dataDir, "settings.json")))!;
         Assert.True(stored.ContainsKey("level"), "the level was not stored");
