@@ -8,7 +8,7 @@ namespace Quartet.Desktop.Bench;
 /// A hidden subcommand: the frame time of the real game window in three situations (the start screen,
 /// the board at rest, the board under autoplay) at two window sizes, in every drawing variant, as one
 /// table. Each case runs the program itself once as fast as it can draw (median and 95th percentile
-/// of the frame time, CPU time of the process per frame) and once at its normal 60 frames per second
+/// of the time of a drawn frame, CPU time of the process per frame, drawn or not) and once at its normal 60 frames per second
 /// (CPU time as a share of one core, frames actually drawn).
 /// </summary>
 internal static class FrameBench
@@ -46,7 +46,7 @@ internal static class FrameBench
         var variants = Variants.Where(v => wanted.Length == 0 || wanted.Contains(v.Name, StringComparer.OrdinalIgnoreCase)).ToArray();
         Console.WriteLine($"bench-frames: {frames} frames a case after 120 of warm-up; 'fast' runs unthrottled, 'paced' at 60 fps");
         Console.WriteLine();
-        Console.WriteLine("| scene | window | variant | median ms | p95 ms | CPU ms/frame | paced: CPU % of a core | paced: frames drawn |");
+        Console.WriteLine("| scene | window | variant | drawn frame: median ms | p95 ms | CPU ms/frame | paced: CPU % of a core | paced: frames drawn |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|");
         foreach (var size in sizes.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             foreach (var (scene, sceneArgs) in Scenes)

@@ -25,8 +25,9 @@ internal static class Smooth
     public static void RoundedRect(Rectangle r, float radius, RColor color)
     {
         if (r.Width <= 0 || r.Height <= 0 || color.A == 0) return;
-        radius = Math.Clamp(radius, Half, MathF.Min(r.Width, r.Height) / 2);
-        Box(r.X + radius, r.Y + radius, r.X + r.Width - radius, r.Y + r.Height - radius, radius - Half, color, radius + Half, Clear(color));
+        // A sliver thinner than a pixel (a bar's fill near empty) keeps a radius of half its width.
+        radius = MathF.Min(MathF.Max(radius, Half), MathF.Min(r.Width, r.Height) / 2);
+        Box(r.X + radius, r.Y + radius, r.X + r.Width - radius, r.Y + r.Height - radius, MathF.Max(0, radius - Half), color, radius + Half, Clear(color));
     }
 
     public static void Circle(Vector2 c, float radius, RColor color)

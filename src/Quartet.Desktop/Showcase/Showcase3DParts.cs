@@ -19,7 +19,11 @@ public sealed class GroundProbe : Component
     protected override void Awake()
     {
         marker = World.CreateObject("ray marker");
-        marker.AddComponent(new MeshRenderer { Mesh = Mesh.Merge("marker", (Mesh.Cylinder(0.22f, 0.05f, Color.Hex("#FFFFFF"), 16), Matrix4x4.CreateTranslation(0, 0.03f, 0)), (Mesh.Cone(0.12f, 0.3f, Color.Hex("#FFC94D"), 10), Matrix4x4.CreateFromAxisAngle(Vector3.UnitX, MathF.PI) * Matrix4x4.CreateTranslation(0, 0.5f, 0))) });
+        var pin = Mesh.Merge("marker",
+            (Mesh.Cylinder(0.32f, 0.05f, Color.Hex("#FFFFFF"), 16), Matrix4x4.CreateTranslation(0, 0.03f, 0)),
+            (Mesh.Cone(0.2f, 0.45f, Color.Hex("#FFC94D"), 12), Matrix4x4.CreateFromAxisAngle(Vector3.UnitX, MathF.PI) * Matrix4x4.CreateTranslation(0, 1.25f, 0)),
+            (Mesh.Sphere(0.16f, Color.Hex("#FFC94D"), 10, 6), Matrix4x4.CreateTranslation(0, 1.5f, 0)));
+        marker.AddComponent(new MeshRenderer { Mesh = pin });
         marker.SetActive(false);
     }
 

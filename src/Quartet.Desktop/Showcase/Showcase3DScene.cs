@@ -84,7 +84,7 @@ public static class Showcase3DScene
             var o = world.CreateObject("shape-" + label);
             float lift = label == "plane" ? 0.02f : mesh.Bounds.Extents.Y;
             o.Transform.Position = new Vector3(x, lift, z);
-            var r = o.AddComponent(new MeshRenderer { Mesh = mesh, ShadowRadius = label == "plane" ? 0 : 0.45f });
+            var r = o.AddComponent(new MeshRenderer { Mesh = mesh, ShadowRadius = label == "plane" ? 0 : 0.6f });
             r.Material.SetColor("_Color", color);
             if (label != "plane" && label != "sphere") o.AddComponent<Turn>().DegreesPerSecond = 25 + i * 4;
             var text = world.CreateObject("label-" + label);

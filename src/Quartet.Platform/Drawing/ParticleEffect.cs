@@ -22,8 +22,7 @@ public sealed class ParticleEffect : Component
 {
     private readonly List<Particle> particles = new();
     private Random? random;
-    private float emitted;
-    private float elapsed;
+    private EmissionClock clock;
 
     public int BurstCount { get; set; } = 24;
 
@@ -59,7 +58,7 @@ public sealed class ParticleEffect : Component
 
     public int SortingOrder { get; set; } = 50;
 
-    public bool IsPlaying { get; private set; }
+    public bool IsPlaying => clock.IsPlaying;
 
     public IReadOnlyList<Particle> Particles => particles;
 
@@ -74,31 +73,18 @@ public sealed class ParticleEffect : Component
 
     public void Play()
     {
-        IsPlaying = true;
-        elapsed = 0;
-        emitted = 0;
+        clock.Start();
         Emit(BurstCount);
     }
 
-    public void Stop() => IsPlaying = false;
+    public void Stop() => clock.Stop();
 
     public void Clear() => particles.Clear();
 
     protected internal override void Update()
     {
         float dt = World.Time.DeltaTime;
-        if (IsPlaying)
-        {
-            elapsed += dt;
-            if (Rate > 0)
-            {
-                emitted += Rate * dt;
-                int n = (int)emitted;
-                emitted -= n;
-                Emit(n);
-            }
-            if (!Loop && elapsed >= Duration) IsPlaying = false;
-        }
+        Emit(clock.Advance(dt, Rate, Duration, Loop));
         for (int i = particles.Count - 1; i >= 0; i--)
         {
             var p = particles[i];

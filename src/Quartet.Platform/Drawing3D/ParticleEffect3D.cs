@@ -35,8 +35,7 @@ public sealed class ParticleEffect3D : Component
 {
     private readonly List<Particle3D> particles = new();
     private Random? random;
-    private float emitted;
-    private float elapsed;
+    private EmissionClock clock;
 
     public int BurstCount { get; set; } = 16;
 
@@ -80,7 +79,7 @@ public sealed class ParticleEffect3D : Component
 
     public ParticleLook3D Look { get; set; } = ParticleLook3D.Dot;
 
-    public bool IsPlaying { get; private set; }
+    public bool IsPlaying => clock.IsPlaying;
 
     public IReadOnlyList<Particle3D> Particles => particles;
 
@@ -101,33 +100,20 @@ public sealed class ParticleEffect3D : Component
     /// <summary>Starts the effect from the beginning: its burst now, its stream for <see cref="Duration"/> (or until stopped when looping).</summary>
     public void Play()
     {
-        IsPlaying = true;
+        clock.Start();
         played = true;
-        elapsed = 0;
-        emitted = 0;
         Emit(BurstCount);
     }
 
     /// <summary>Stops emitting; live particles finish their lives.</summary>
-    public void Stop() => IsPlaying = false;
+    public void Stop() => clock.Stop();
 
     public void Clear() => particles.Clear();
 
     protected internal override void Update()
     {
         float dt = World.Time.DeltaTime;
-        if (IsPlaying)
-        {
-            elapsed += dt;
-            if (Rate > 0)
-            {
-                emitted += Rate * dt;
-                int n = (int)emitted;
-                emitted -= n;
-                Emit(n);
-            }
-            if (!Loop && elapsed >= Duration) IsPlaying = false;
-        }
+        Emit(clock.Advance(dt, Rate, Duration, Loop));
         float keep = MathF.Max(0, 1 - Drag * dt);
         for (int i = particles.Count - 1; i >= 0; i--)
         {
@@ -161,6 +147,7 @@ public sealed class ParticleEffect3D : Component
 
     private void Emit(int count)
     {
+        if (count <= 0) return;
         random ??= new Random(31);
         var origin = Transform.Position;
         var axis = Direction.LengthSquared() > 0 ? Vector3.Normalize(Vector3.Transform(Direction, Transform.Rotation)) : Vector3.UnitY;
