@@ -8,11 +8,11 @@ namespace Quartet.Desktop.Drawing;
 /// World's <see cref="DrawFingerprint"/> or the window (size, focus, minimised) changed, when something
 /// live is on screen (particles), when the last drawn frame depended on the time itself (a moving
 /// wave, a blinking caret: <see cref="DrewTimeDependent"/>), when the pointer is held or a key was
-/// pressed, and in any case once a second, so that a window uncovered without a compositor is repaired.
+/// pressed, and in any case every two seconds, so that a window uncovered without a compositor is repaired.
 /// </summary>
 internal sealed class RedrawPolicy
 {
-    private const double RefreshSeconds = 1.0;
+    private const double RefreshSeconds = 2.0;
     private readonly Stopwatch sinceDrawn = new();
     private ulong lastHash;
     private bool haveLast;

@@ -99,6 +99,9 @@ public sealed partial class TarnGameManager
     {
         Show(match, true);
         Show(matchResultText, false);
+        // The menu shows the figures, not the counts of the match that ended (they come back at the next preparation).
+        Show(playerWarriorCount, false);
+        Show(enemyWarriorCount, false);
         Show(playBtn, true);
         Show(settingsBtn, true);
 

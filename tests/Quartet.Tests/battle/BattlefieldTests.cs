@@ -39,9 +39,13 @@ public class BattlefieldTests
         {
             f.Manager.PlaceCastles();
             var sites = f.Manager.placedSites;
+            // The castles in the order they were placed, the same order as their sites.
+            var castles = f.World.FindComponents<TarnHomeManager>().Where(c => !c.SceneObject.IsDestroyPending).ToList();
+            Assert.Equal(sites.Count, castles.Count);
             for (int later = 1; later < sites.Count; later++)
                 for (int earlier = 0; earlier < later; earlier++)
-                    Assert.True(Vector3.Distance(sites[earlier].Site, sites[later].Site) > sites[later].Reach, "a castle stands within a later site's radius");
+                    foreach (var collider in castles[earlier].SceneObject.GetComponentsInChildren<Collider>())
+                        Assert.True(collider.DistanceTo(sites[later].Site) > sites[later].Reach, "a castle's collider stands within a later site's radius");
             Assert.All(f.World.FindAllWithTag(BattleTags.PlayerCastle), c => Assert.InRange(c.Transform.Position.Z, 12, 17.5f));
             Assert.All(f.World.FindAllWithTag(BattleTags.OpponentCastle), c => Assert.InRange(c.Transform.Position.Z, -5, 8));
             Assert.True(f.Manager.LastPlacementAttempts <= TarnGameManager.MaxSiteAttempts);

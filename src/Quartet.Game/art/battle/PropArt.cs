@@ -17,10 +17,10 @@ public static class PropArt
 
     public static Mesh Skeleton => skeleton.Value;
 
-    /// <summary>A ball in the side's colour with a pale band, so its spin shows.</summary>
+    /// <summary>A ball in the side's colour with a pale band, so its spin shows; about 60 triangles, since 300 can be in the air.</summary>
     private static Mesh Ball(BattlePalette.Side side) => Mesh.Merge("ball",
-        (Mesh.Sphere(BallRadius, side.Ball, segments: 8, rings: 5), Matrix4x4.Identity),
-        (Mesh.Cylinder(BallRadius * 1.02f, BallRadius * 0.45f, side.BallGlow, sides: 8), Matrix4x4.Identity));
+        (Mesh.Sphere(BallRadius, side.Ball, segments: 7, rings: 4), Matrix4x4.Identity),
+        (Mesh.Cylinder(BallRadius * 1.02f, BallRadius * 0.45f, side.BallGlow, sides: 7), Matrix4x4.Identity));
 
     /// <summary>
     /// A skull and bones lying on the ground, modelled with the ground's up along +z of the mesh: the
