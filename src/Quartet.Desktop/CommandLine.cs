@@ -52,6 +52,7 @@ public static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
         var logConsole = new Option<bool>("--log-console") { Description = "Also write the log to the console." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the puzzle board play itself, tapping pieces and cells as a player would." };
+        var fast = new Option<bool>("--fast") { Description = "Draw frames as fast as the machine can, each adding 1/60 s of game time (soak runs).", Hidden = true };
 
         // For bench-frames, which runs the program once per measured case.
         var benchReport = new Option<string>("--bench-report") { Hidden = true };
@@ -74,7 +75,7 @@ public static class CommandLine
 
         var root = new RootCommand("Quartet: a picture-assembly puzzle in a window.")
         {
-            scene, seed, dataDir, screenshot, frames, size, fullscreen, logConsole, autoplay,
+            scene, seed, dataDir, screenshot, frames, size, fullscreen, logConsole, autoplay, fast,
             benchReport, benchFrames, benchWarmup, unthrottled, everyFrame, msaa,
         };
         root.SetAction(r =>
@@ -95,7 +96,8 @@ public static class CommandLine
                 BenchReport = r.GetValue(benchReport),
                 BenchFrames = Math.Max(10, r.GetValue(benchFrames)),
                 BenchWarmup = Math.Max(0, r.GetValue(benchWarmup)),
-                Unthrottled = r.GetValue(unthrottled),
+                Unthrottled = r.GetValue(unthrottled) || r.GetValue(fast),
+                Fast = r.GetValue(fast),
                 IdleFrames = !r.GetValue(everyFrame),
                 Multisampled = r.GetValue(msaa),
             };

@@ -9,6 +9,7 @@ public sealed partial class DesktopHost
     private readonly HashSet<KeyboardKey> keysPressed = new();
     private bool everFocused;
     private bool pressBeganInside;
+    private RawClicks? rawClicks;
     private bool inputActive;
 
     /// <summary>
@@ -70,9 +71,12 @@ public sealed partial class DesktopHost
         var box = Letterbox.Width > 0 ? Letterbox : Quartet.Platform.Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), World.Canvas);
         Vector2 canvas = box.ToCanvas(Raylib.GetMousePosition());
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) pressBeganInside = box.ContainsCanvas(canvas, World.Canvas);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        if (pressed) pressBeganInside = box.ContainsCanvas(canvas, World.Canvas);
         World.Input.SetPointer(canvas, down && pressBeganInside);
+        bool polledClick = pressed || down || Raylib.IsMouseButtonReleased(MouseButton.Left);
         inputActive = down || Raylib.IsMouseButtonReleased(MouseButton.Left) || keysPressed.Count > 0 || Raylib.GetMouseWheelMove() != 0;
+        if (rawClicks?.Poll() is ({ } clicks and > 0, var screen) && !polledClick) inputActive |= TapFastClick(box, screen, clicks);
 
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
         {
@@ -94,6 +98,22 @@ public sealed partial class DesktopHost
         // A quick shortcut can press or release Control between two frames: Control counts as held in a
         // frame where it was down at any moment.
         World.Input.ControlHeld = ControlSeen(KeyboardKey.LeftControl) || ControlSeen(KeyboardKey.RightControl);
+    }
+
+    /// <summary>
+    /// A click whose press and release both fell between two frames, which polling the button missed:
+    /// a tap at the pointer's position, when that is on the canvas of this window and the window has the
+    /// focus (or never had it, on a display without a window manager).
+    /// </summary>
+    private bool TapFastClick(Quartet.Platform.Letterbox box, Vector2 screen, int clicks)
+    {
+        if (everFocused && !Raylib.IsWindowFocused()) return false;
+        var window = screen - Raylib.GetWindowPosition();
+        if (window.X < 0 || window.Y < 0 || window.X >= Raylib.GetScreenWidth() || window.Y >= Raylib.GetScreenHeight()) return false;
+        var canvas = box.ToCanvas(window);
+        if (!box.ContainsCanvas(canvas, World.Canvas)) return false;
+        for (int i = 0; i < clicks; i++) World.QueueTap(canvas);
+        return true;
     }
 
     private bool ControlSeen(KeyboardKey key) => Raylib.IsKeyDown(key) || Pressed(key) || Raylib.IsKeyReleased(key);

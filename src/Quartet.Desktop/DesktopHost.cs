@@ -23,6 +23,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
     private readonly TextRenderer text;
     private readonly Shaders shaders;
     private readonly RaylibAudio audio;
+    private readonly MemoryReclaim reclaim;
     private int appliedFrameRate = FramesPerSecond;
     private int appliedVSync = -1;
     private int framesDrawn;
@@ -43,6 +44,9 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         world.Audio.Backend = audio;
         audio.SetGlobalVolume(world.Audio.GlobalVolume);
         world.Display.UrlOpener = OpenUrl;
+        rawClicks = RawClicks.TryOpen();
+        reclaim = new MemoryReclaim(world.Resources);
+        world.Log.Info(rawClicks is null ? "input: no XInput2 raw events, a click must last into the next frame" : "input: quick clicks seen through XInput2 raw events");
     }
 
     public World World { get; }
@@ -131,6 +135,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
             shaders.DrewTimeDependent = false;
         }
         else WaitIdle();
+        reclaim.AfterFrame();
     }
 
     /// <summary>The window's own state that shows in a frame: its size, focus and whether it is minimised.</summary>
@@ -160,8 +165,9 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
     {
         Letterbox = Quartet.Platform.Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), World.Canvas);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Look.LetterboxBars);
         var box = Letterbox;
+        Raylib.ClearBackground(Look.LetterboxBars); // also clears the depth buffer the 3-D scenes test against
+        Backdrop.Draw(World.MainCamera, box, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Smooth.PixelSize = 1 / box.Scale;
         Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
         Raylib.BeginMode2D(new Camera2D(new System.Numerics.Vector2(box.X, box.Y), System.Numerics.Vector2.Zero, 0, box.Scale));
@@ -258,6 +264,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         if (disposed) return;
         disposed = true;
         World.Audio.Backend = null;
+        rawClicks?.Dispose();
         audio.Dispose();
         textures.Dispose();
         shaders.Dispose();

@@ -23,7 +23,7 @@ public static class GameLauncher
         var world = new World(new WorldOptions { Seed = options.Seed, Settings = settings, Log = log, DataFolder = data });
         world.MakeCurrent();
         QuartetGame.Install(world);
-        if (options.Autoplay) Quartet.Game.autoplay.AutoPlayer.Enable(world);
+        if (options.Autoplay) Quartet.Game.autoplay.AutoPlayer.Enable(world, tapDelay: options.Fast ? 0f : 0.3f);
         if (!world.Scenes.Contains(ShowcaseScene.Name)) world.Scenes.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         if (!world.Scenes.Contains(Showcase3DScene.Name)) world.Scenes.Add(Showcase3DScene.Name, Showcase3DScene.Build);
         if (!world.Scenes.Contains(BarsScene.Name)) world.Scenes.Add(BarsScene.Name, BarsScene.Build);

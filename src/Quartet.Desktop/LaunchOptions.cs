@@ -42,6 +42,12 @@ public sealed record LaunchOptions
 
     public int BenchFrames { get; init; } = 300;
 
-    /// <summary>True for a run that stops by itself: every frame adds exactly 1/60 s, so the result is repeatable.</summary>
-    public bool FixedFrameTime => Frames is not null;
+    /// <summary>Soak runs (<c>--fast</c>): frames as fast as the machine draws them, each adding exactly 1/60 s.</summary>
+    public bool Fast { get; init; }
+
+    /// <summary>
+    /// True for a run that stops by itself, or a fast one: every frame adds exactly 1/60 s, so the result
+    /// is repeatable (and a fast run plays faster than real time).
+    /// </summary>
+    public bool FixedFrameTime => Frames is not null || Fast;
 }

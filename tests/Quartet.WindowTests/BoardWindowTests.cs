@@ -32,7 +32,7 @@ public sealed class BoardWindowTests(DisplayFixture display) : IDisposable
     }
 
     [SkippableFact]
-    public void A_piece_clicked_and_then_a_free_cell_clicked_walks_there()
+    public void A_piece_selected_by_a_plain_xdotool_click_and_then_a_free_cell_clicked_walks_there()
     {
         display.SkipUnlessAvailable();
         Skip.If(Tools.Find("xdotool") is null, "xdotool is not installed (apt-get install xdotool)");

@@ -46,23 +46,32 @@ public sealed class DrawingTests(DisplayFixture display) : WindowTestBase(displa
     [SkippableTheory]
     [InlineData(1200, 600)]
     [InlineData(700, 1500)]
-    public void Letterboxing_keeps_the_canvas_9_by_16_in_any_window(int width, int height)
+    public void Letterboxing_keeps_the_canvas_9_by_16_and_fills_the_rest_with_the_scene_background(int width, int height)
     {
         var shot = Shoot($"letterbox-{width}x{height}", 5, "--size", $"{width}x{height}");
         Assert.Equal((width, height), (shot.Width, shot.Height));
+        double scale = Math.Min(width / 540.0, height / 960.0);
+        int w = (int)Math.Round(540 * scale), h = (int)Math.Round(960 * scale);
+        int boxLeft = (width - w) / 2, boxTop = (height - h) / 2;
 
-        int left = width, right = -1, top = height, bottom = -1;
-        for (int y = 0; y < height; y += 2)
-            for (int x = 0; x < width; x += 2)
-            {
-                if (shot[x, y] == Bars) continue;
-                left = Math.Min(left, x); right = Math.Max(right, x);
-                top = Math.Min(top, y); bottom = Math.Max(bottom, y);
-            }
-        double w = right - left + 2, h = bottom - top + 2;
-        Assert.InRange(w / h, 9 / 16.0 * 0.98, 9 / 16.0 * 1.02);
-        Assert.True(w >= width - 4 || h >= height - 4, $"the canvas ({w}x{h}) should fill one side of the {width}x{height} window");
-        Assert.InRange(left + w / 2, width / 2.0 - 3, width / 2.0 + 3);
-        Assert.InRange(top + h / 2, height / 2.0 - 3, height / 2.0 + 3);
+        // Outside the canvas, only the background: its gradient (top to bottom), the same on both sides,
+        // with no trace of the flat dark bars of old.
+        var (outerTop, outerBottom) = width > height ? (shot[2, 2], shot[2, height - 3]) : (shot[width / 2, 2], shot[width / 2, height - 3]);
+        Assert.True(outerTop.Red > outerBottom.Red && outerBottom.Blue >= outerTop.Blue, $"the fill is not the scene's gradient: top {outerTop}, bottom {outerBottom}");
+        for (int y = 0; y < height; y += 7)
+            Assert.True(Screenshot.Distance(shot[2, y], shot[width - 3, y]) <= 3, $"row {y}: {shot[2, y]} against {shot[width - 3, y]}");
+        Assert.True(Screenshot.Distance(shot[2, height / 2], Bars) > 100, "the window is still filled with the dark bars");
+
+        // Everything that is not background lies inside the 9:16 canvas.
+        for (int y = 0; y < height; y += 3)
+        {
+            var background = shot[2, y];
+            for (int x = 0; x < width; x += 3)
+                if (Screenshot.Distance(shot[x, y], background) > 60)
+                {
+                    Assert.InRange(x, boxLeft - 1, boxLeft + w);
+                    Assert.InRange(y, boxTop - 1, boxTop + h);
+                }
+        }
     }
 }

@@ -45,6 +45,18 @@ public sealed class InputTests(DisplayFixture display) : WindowTestBase(display)
     }
 
     [SkippableFact]
+    public void Six_quick_clicks_between_frames_are_six_taps_none_lost_none_doubled()
+    {
+        using var program = StartClickable(null);
+        Xdotool("mousemove", "--window", Window(program), TileX.ToString(), TileY.ToString(), "sleep", "0.1", "click", "--repeat", "6", "--delay", "90", "1", "sleep", "0.3");
+        var sixth = program.WaitForLine("showcase: tile tapped (6)", TimeSpan.FromSeconds(10));
+        Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(30)));
+
+        Assert.True(sixth is not null, "fewer than six taps arrived\n" + program.Output);
+        Assert.DoesNotContain("tile tapped (7)", program.Output);
+    }
+
+    [SkippableFact]
     public void Typing_goes_into_the_focused_input_field_and_Enter_submits_it()
     {
         using var program = StartClickable(null);
@@ -135,11 +147,11 @@ public sealed class InputTests(DisplayFixture display) : WindowTestBase(display)
         return program;
     }
 
-    /// <summary>Presses and releases the left button over a point of the program's window, a little apart, as a hand would.</summary>
+    /// <summary>Clicks the left button over a point of the program's window (a plain, instant click).</summary>
     private void Click(QuartetProgram program, (int X, int Y) at) => Click(program, at.X, at.Y);
 
     private void Click(QuartetProgram program, int x, int y) =>
-        Quartet.WindowTests.Xdotool.Click(Display.Display!, program.Id, x, y, holdSeconds: 0.12, settleSeconds: 0.05);
+        Quartet.WindowTests.Xdotool.Click(Display.Display!, program.Id, x, y, settleSeconds: 0.05);
 
     private string Window(QuartetProgram program) => Quartet.WindowTests.Xdotool.WindowOf(Display.Display!, program.Id);
 

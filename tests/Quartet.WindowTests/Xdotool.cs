@@ -26,16 +26,20 @@ internal static class Xdotool
             .Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
 
     /// <summary>
-    /// Moves to a point of the program's window (window pixels), presses the left button long enough for
-    /// the program's next frame to see it, releases it, and waits <paramref name="settleSeconds"/>.
+    /// Moves to a point of the program's window (window pixels), clicks the left button with a plain
+    /// <c>xdotool click</c> (press and release at once, as a touchpad tap or a quick click gives), and
+    /// waits <paramref name="settleSeconds"/>. A test that reads the held pointer itself (not a tap)
+    /// can hold the button for <paramref name="holdSeconds"/> instead.
     /// </summary>
-    public static void Click(string display, int pid, int x, int y, double holdSeconds = 0.15, double settleSeconds = 0)
+    public static void Click(string display, int pid, int x, int y, double holdSeconds = 0, double settleSeconds = 0)
     {
         var args = new List<string>
         {
             "mousemove", "--window", WindowOf(display, pid), x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
-            "sleep", "0.1", "mousedown", "1", "sleep", holdSeconds.ToString(CultureInfo.InvariantCulture), "mouseup", "1",
+            "sleep", "0.1",
         };
+        if (holdSeconds > 0) args.AddRange(new[] { "mousedown", "1", "sleep", holdSeconds.ToString(CultureInfo.InvariantCulture), "mouseup", "1" });
+        else args.AddRange(new[] { "click", "1" });
         if (settleSeconds > 0) args.AddRange(new[] { "sleep", settleSeconds.ToString(CultureInfo.InvariantCulture) });
         Run(display, args.ToArray());
     }

@@ -55,8 +55,7 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
 
     private void DrawBackground(Camera? cam)
     {
-        var top = Look.ToRaylib(cam?.BackgroundTop ?? Quartet.Platform.Color.Hex("#FDE2F3"));
-        var bottom = Look.ToRaylib(cam?.BackgroundBottom ?? Quartet.Platform.Color.Hex("#D6E6FF"));
+        var (top, bottom) = Backdrop.Colors(cam);
         Raylib.DrawRectangleGradientV(0, 0, world.Canvas.Width, world.Canvas.Height, top, bottom);
     }
 

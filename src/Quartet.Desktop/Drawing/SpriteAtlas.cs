@@ -33,7 +33,7 @@ internal sealed class SpriteAtlas : IDisposable
     public const int MaxSide = 256;
 
     private const int MaxPageSide = 2048;
-    private const int MaxSlotsPerSide = 16;
+    private const int MaxSlotsPerSide = 8;
 
     private readonly Dictionary<(int Width, int Height), List<Page>> pages = new();
     private readonly Dictionary<Sprite, (Page Page, int Slot)> placed = new(ReferenceEqualityComparer.Instance);

@@ -15,8 +15,8 @@ internal static class PieceCache
     private static long clock;
     private static long bytes;
 
-    /// <summary>How many bytes of pieces the cache keeps at most (a few of the largest sets).</summary>
-    public static long Budget { get; set; } = 64L * 1024 * 1024;
+    /// <summary>How many bytes of pieces the cache keeps at most (the current set and a few recent ones: a set renders again on all cores in a blink).</summary>
+    public static long Budget { get; set; } = 24L * 1024 * 1024;
 
     public static long Bytes
     {

@@ -55,6 +55,17 @@ public sealed partial class AssetManager : Component
         foreach (var path in paths) sprites.Add(resources.LoadSprite(path));
     }
 
+    /// <summary>
+    /// Releases the loaded sprites of every set but <paramref name="keep"/>: a board shows one set at a
+    /// time, and a set is loaded afresh whenever a level needs it, so the others only held memory (and,
+    /// in the window, their textures) for good.
+    /// </summary>
+    internal static void ReleaseSetsOtherThan(SETS keep)
+    {
+        for (int v = 0; v < SetCount; v++)
+            if (v != (int)keep) UnloadSet(SpriteLists[v]);
+    }
+
     /// <summary>Releases every sprite of the list; the list keeps its entries.</summary>
     private static void UnloadSet(List<Sprite?> sprites)
     {

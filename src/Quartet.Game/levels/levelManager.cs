@@ -75,6 +75,7 @@ public sealed partial class levelManager : Component
         var level = catalogue[RowOf(currLevel)];
         currSet = level.set;
         ActiveSetSprites = AssetManager.SpriteCollection[currSet];
+        AssetManager.ReleaseSetsOtherThan(currSet);
         AssetManager.loadSprites(currSet);
         int pictures = ActiveSetSprites.Count / 4;
         var order = CustomUtils.GenerateRandomSequence(pictures);

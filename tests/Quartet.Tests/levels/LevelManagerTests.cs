@@ -113,6 +113,25 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
+    public void Building_levels_of_many_sets_keeps_only_the_current_sets_sprites_loaded()
+    {
+        using var f = new LevelFixture();
+        var resources = f.Host.World.Resources;
+        var seen = new HashSet<SETS>();
+        for (int counter = 0; counter < 40; counter++)
+        {
+            levelManager.currLevel = counter;
+            var level = f.Manager.GetLevel();
+            seen.Add(level.set);
+            var current = AssetManager.SpriteCollection[level.set];
+            Assert.All(current, s => Assert.False(s!.IsReleased));
+            Assert.Equal(current.Count, resources.LoadedSprites - resources.ReleasedSprites);
+        }
+        Assert.True(seen.Count > 10, $"only {seen.Count} sets were built");
+        Assert.All(AssetManager.SpriteCollection.Where(p => p.Key != f.Manager.currSet).SelectMany(p => p.Value), s => Assert.True(s is null || s.IsReleased));
+    }
+
+    [Fact]
     public void The_largest_stored_level_in_range_is_kept_as_it_is()
     {
         using var f = new LevelFixture(storedLevel: 1_000_000_000);
