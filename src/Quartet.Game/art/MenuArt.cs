@@ -38,7 +38,7 @@ internal static class MenuArt
         animator.Rule = FigureState;
 
         var label = world.CreateObject(BattleObjects.NameLabel, root.Transform);
-        label.Transform.LocalPosition = new Vector3(0, 1.45f, 0);
+        label.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
         label.AddComponent(new TextLabel { Text = caption, Is3D = true, FontSize = 0.13f, Color = side });
         return root;
     }
