@@ -29,6 +29,8 @@ public sealed partial class DesktopHost
     {
         ReadKeys();
         if (Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        // The text fields are looked at only in a frame with Esc or M, not in every frame.
+        if (!Pressed(KeyboardKey.Escape) && !Pressed(KeyboardKey.M)) return;
         bool typing = World.FindComponents<InputField>().Any(f => f.IsFocused && f.IsActiveAndEnabled);
         if (typing) return;
         if (Pressed(KeyboardKey.Escape) && World.Scenes.Contains("Start"))
@@ -74,8 +76,9 @@ public sealed partial class DesktopHost
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         if (pressed) pressBeganInside = box.ContainsCanvas(canvas, World.Canvas);
         World.Input.SetPointer(canvas, down && pressBeganInside);
-        bool polledClick = pressed || down || Raylib.IsMouseButtonReleased(MouseButton.Left);
-        inputActive = down || Raylib.IsMouseButtonReleased(MouseButton.Left) || keysPressed.Count > 0 || Raylib.GetMouseWheelMove() != 0;
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        bool polledClick = pressed || down || released;
+        inputActive = down || released || keysPressed.Count > 0 || Raylib.GetMouseWheelMove() != 0;
         if (rawClicks?.Poll() is ({ } clicks and > 0, var screen) && !polledClick) inputActive |= TapFastClick(box, screen, clicks);
 
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())

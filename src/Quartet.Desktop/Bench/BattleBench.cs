@@ -16,8 +16,6 @@ namespace Quartet.Desktop.Bench;
 /// </summary>
 internal static class BattleBench
 {
-    private const double BudgetMs = 1000.0 / 60;
-
     public static Command Command()
     {
         var matches = new Option<int>("--matches") { Description = "Matches of the headless soak.", DefaultValueFactory = _ => 100 };
@@ -36,7 +34,7 @@ internal static class BattleBench
         var report = new BattleSoak { Seed = seed, CastleHealth = health }.Run(matches);
         Console.WriteLine($"bench-battle: headless soak, seed {seed}, castle health {health?.ToString() ?? "of the scene"}, in {clock.Elapsed.TotalSeconds:F0} s of wall time");
         Console.WriteLine($"  {report}");
-        Console.WriteLine($"  step at the busiest frame: {report.MedianStepMsAtPeak / BudgetMs:P1} of the 16.7 ms frame");
+        Console.WriteLine($"  step at the busiest frame: {report.MedianStepMsAtPeak / TimedFrames.BudgetMs:P1} of the 16.7 ms frame");
         foreach (var e in report.Errors) Console.WriteLine($"  error: {e}");
         if (!window) return report.WithoutResult + report.ErrorLines == 0 ? 0 : 1;
         return MeasureWindow(seed, health);
@@ -84,7 +82,7 @@ internal static class BattleBench
         }
         atPeak.Sort();
         double median = atPeak.Count > 0 ? atPeak[atPeak.Count / 2] : 0;
-        Console.WriteLine($"bench-battle: window 540x960, busiest frame {peak} warriors, frame time median {median:F2} ms = {median / BudgetMs:P0} of the 16.7 ms budget");
+        Console.WriteLine($"bench-battle: window 540x960, busiest frame {peak} warriors, frame time median {median:F2} ms = {median / TimedFrames.BudgetMs:P0} of the 16.7 ms budget");
         return 0;
     }
 }

@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Diagnostics;
 using System.Numerics;
 using Quartet.Desktop.Showcase;
 using Quartet.Platform;
@@ -16,8 +15,6 @@ namespace Quartet.Desktop.Bench;
 /// </summary>
 internal static class Bench3D
 {
-    private const double BudgetMs = 1000.0 / 60;
-
     public static Command Command()
     {
         var warriors = new Option<int>("--warriors") { Description = "Warriors on the field.", DefaultValueFactory = _ => 800 };
@@ -41,7 +38,7 @@ internal static class Bench3D
                 return 1;
             }
             var (median, p95, calls, triangles, collect, submit) = result.Value;
-            Console.WriteLine($"  {label}: median {median:F2} ms = {median / BudgetMs:F2} of the 16.7 ms budget, p95 {p95:F2} ms; {calls} mesh draw calls, {triangles:N0} triangles, grouping {collect:F2} ms and submitting {submit:F2} ms a frame");
+            Console.WriteLine($"  {label}: median {median:F2} ms = {median / TimedFrames.BudgetMs:F2} of the 16.7 ms budget, p95 {p95:F2} ms; {calls} mesh draw calls, {triangles:N0} triangles, grouping {collect:F2} ms and submitting {submit:F2} ms a frame");
         }
         return 0;
     }
@@ -55,20 +52,14 @@ internal static class Bench3D
         if (host is null) return null;
         world.LoadScene("bench");
         for (int i = 0; i < 30; i++) host.RunFrame();
-        var times = new double[frames];
         double collect = 0, submit = 0;
-        var clock = new Stopwatch();
-        for (int i = 0; i < frames; i++)
+        var (median, p95) = TimedFrames.Time(host, frames, () =>
         {
-            clock.Restart();
-            host.RunFrame();
-            times[i] = clock.Elapsed.TotalMilliseconds;
             collect += host.Last3DFrame.CollectMs;
             submit += host.Last3DFrame.SubmitMs;
-        }
-        Array.Sort(times);
+        });
         var last = host.Last3DFrame;
-        return (times[frames / 2], times[(int)(frames * 0.95)], last.Calls, last.Triangles, collect / frames, submit / frames);
+        return (median, p95, last.Calls, last.Triangles, collect / frames, submit / frames);
     }
 
     private static void Build(World world, int warriors, int balls, int parts)

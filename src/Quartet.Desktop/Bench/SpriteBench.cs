@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Diagnostics;
 using System.Numerics;
 using Quartet.Platform;
 
@@ -15,8 +14,6 @@ namespace Quartet.Desktop.Bench;
 /// </summary>
 internal static class SpriteBench
 {
-    private const double BudgetMs = 1000.0 / 60;
-
     public static Command Command()
     {
         var count = new Option<int>("--count") { Description = "Sprites on screen.", DefaultValueFactory = _ => 2000 };
@@ -44,7 +41,7 @@ internal static class SpriteBench
                 return 1;
             }
             var (median, p95, flushes, switches) = result.Value;
-            Console.WriteLine($"  {label}: median {median:F2} ms = {median / BudgetMs:F2} of the 16.7 ms budget, p95 {p95:F2} ms, {flushes} batch flushes and {switches} shader changes a frame");
+            Console.WriteLine($"  {label}: median {median:F2} ms = {median / TimedFrames.BudgetMs:F2} of the 16.7 ms budget, p95 {p95:F2} ms, {flushes} batch flushes and {switches} shader changes a frame");
         }
         return 0;
     }
@@ -59,16 +56,8 @@ internal static class SpriteBench
         world.LoadScene("bench");
         for (int i = 0; i < 30; i++) host.RunFrame();
         int flushesBefore = host.MaterialFlushes, switchesBefore = host.ShaderSwitches;
-        var times = new double[frames];
-        var clock = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            clock.Restart();
-            host.RunFrame();
-            times[i] = clock.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(times);
-        return (times[frames / 2], times[(int)(frames * 0.95)], (host.MaterialFlushes - flushesBefore) / frames, (host.ShaderSwitches - switchesBefore) / frames);
+        var (median, p95) = TimedFrames.Time(host, frames);
+        return (median, p95, (host.MaterialFlushes - flushesBefore) / frames, (host.ShaderSwitches - switchesBefore) / frames);
     }
 
     private static void Build(World world, int count, Mode mode)

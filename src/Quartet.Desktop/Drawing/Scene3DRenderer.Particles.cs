@@ -6,6 +6,8 @@ namespace Quartet.Desktop.Drawing;
 
 internal sealed partial class Scene3DRenderer
 {
+    private static readonly ParticleLook3D[] Looks = [ParticleLook3D.Puff, ParticleLook3D.Dot];
+
     private Texture2D dot, puff;
 
     /// <summary>Two round textures: a dot with a crisp soft edge, a puff that fades from its middle.</summary>
@@ -50,7 +52,7 @@ internal sealed partial class Scene3DRenderer
         Rlgl.DisableDepthMask();
         var right = camera.Right;
         var up = camera.Up;
-        foreach (var look in new[] { ParticleLook3D.Puff, ParticleLook3D.Dot })
+        foreach (var look in Looks)
         {
             Rlgl.SetTexture((look == ParticleLook3D.Puff ? puff : dot).Id);
             Rlgl.Begin(DrawMode.Quads);

@@ -29,6 +29,9 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
     private bool loaded, failed;
     private Matrix4x4 savedProjection, savedModelView;
 
+    /// <summary>The billboards' sort keys, kept between frames so sorting allocates nothing.</summary>
+    [ThreadStatic] private static List<(Component c, int i, int Sorting, float Depth)>? sortScratch;
+
     /// <summary>What the last frame's mesh pass did and how long its two parts took on this thread.</summary>
     public Frame3DStats LastFrame { get; private set; }
 
@@ -134,8 +137,10 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
                 shadows.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(d, 1, d) * Matrix4x4.CreateTranslation(m.M41, 0.015f, m.M43)));
             }
         }
-        // Groups whose mesh went away are dropped, so the table does not grow without end.
-        foreach (var key in groups.Where(g => g.Value.Count == 0 && g.Key.Mesh.IsReleased).Select(g => g.Key).ToArray()) groups.Remove(key);
+        // Groups whose mesh went away are dropped, so the table does not grow without end (removing
+        // while enumerating a dictionary is allowed and saves a copy of the keys every frame).
+        foreach (var (key, list) in groups)
+            if (list.Count == 0 && key.Mesh.IsReleased) groups.Remove(key);
     }
 
     private unsafe (int Calls, int Instances, long Triangles) DrawGroups()
@@ -178,17 +183,24 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
     {
         var eye = camera.Transform.Position;
         var forward = camera.Forward;
-        var keyed = drawList.Select((c, i) => (c, i, Sorting: c switch
+        var keyed = sortScratch ??= new();
+        keyed.Clear();
+        for (int i = 0; i < drawList.Count; i++)
         {
-            SpriteRenderer s => s.SortingOrder,
-            TextLabel t => t.SortingOrder,
-            ParticleEffect p => p.SortingOrder,
-            _ => 0,
-        }, Depth: Vector3.Dot(c.Transform.Position - eye, forward))).ToList();
+            var c = drawList[i];
+            keyed.Add((c, i, c switch
+            {
+                SpriteRenderer s => s.SortingOrder,
+                TextLabel t => t.SortingOrder,
+                ParticleEffect p => p.SortingOrder,
+                _ => 0,
+            }, Vector3.Dot(c.Transform.Position - eye, forward)));
+        }
         keyed.Sort(static (a, b) => a.Sorting != b.Sorting ? a.Sorting.CompareTo(b.Sorting)
             : a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.i.CompareTo(b.i));
         drawList.Clear();
         foreach (var k in keyed) drawList.Add(k.c);
+        keyed.Clear();
     }
 
     public void Dispose()

@@ -150,13 +150,16 @@ internal static class Smooth
             Quad(c + u * (inner + h), c + v * (inner + h), color, c + u * (inner - h), c + v * (inner - h), clear);
         }
         // The two ends: a feather along the tangent, out of the ring.
-        foreach (var (angle, sign) in new[] { (a0, -MathF.Sign(a1 - a0)), (a1, MathF.Sign(a1 - a0)) })
+        Cap(a0, -MathF.Sign(a1 - a0));
+        Cap(a1, MathF.Sign(a1 - a0));
+        Rlgl.End();
+
+        void Cap(float angle, int sign)
         {
             var d = Dir(angle);
             var t = new Vector2(-d.Y, d.X) * (sign * h);
             Quad(c + d * (inner + h) - t, c + d * (outer - h) - t, color, c + d * (inner + h) + t, c + d * (outer - h) + t, clear);
         }
-        Rlgl.End();
     }
 
     private static void Slice(Vector2 c, float radius, float d0, float d1, bool firstEdge, bool lastEdge, RColor color)
