@@ -27,17 +27,7 @@ internal static class PointingHand
     private static readonly SKColor CuffLight = new(0xA9, 0xC6, 0xFF);
 
     /// <summary>The hand as straight-alpha RGBA pixels, top row first.</summary>
-    public static byte[] DrawPixels()
-    {
-        var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            canvas.Clear(SKColors.Transparent);
-            Draw(canvas);
-        }
-        return bitmap.Bytes;
-    }
+    public static byte[] DrawPixels() => SpriteCanvas.Pixels(Width, Height, Draw);
 
     public static Sprite MakeSprite() => new("tutorial/hand", Width, Height, DrawPixels(), PixelsPerUnit);
 
@@ -45,17 +35,13 @@ internal static class PointingHand
     public static Sprite MakeRingSprite()
     {
         const int size = 128;
-        var info = new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
+        return SpriteCanvas.Make("tutorial/hand-ring", size, size, PixelsPerUnit, canvas =>
         {
-            canvas.Clear(SKColors.Transparent);
             using var glow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 14, Color = new SKColor(0xFF, 0xD5, 0x4F, 0xC0), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6) };
             canvas.DrawCircle(size / 2f, size / 2f, 44, glow);
             using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6, Color = SKColors.White.WithAlpha(0xE0) };
             canvas.DrawCircle(size / 2f, size / 2f, 44, ring);
-        }
-        return new Sprite("tutorial/hand-ring", size, size, bitmap.Bytes, PixelsPerUnit);
+        });
     }
 
     private static void Draw(SKCanvas canvas)

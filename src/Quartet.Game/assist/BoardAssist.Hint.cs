@@ -30,13 +30,11 @@ public sealed partial class BoardAssist
     {
         HideHint();
         var board = Board;
-        if (board.level is null || board.PendingMoves > 0) return;
-        var pieces = board.blocks.SelectMany(b => b.Pieces()).Select(p => p.GetComponent<pieceController>()!).ToList();
-        if (pieces.Count == 0 || pieces.Any(p => p.IsCompleting || p.IsWalking)) return;
+        if (board.level is null || board.blocks.Count == 0 || !board.IsSettled) return;
         var plan = PuzzleSolver.Plan(GridController.GridRowCount, GridController.GridColCount, AutoPlayer.Snapshot(board));
         if (plan.Count == 0) return;
         var move = plan[0];
-        var piece = pieces.FirstOrDefault(p => p.myId == move.PieceId);
+        var piece = board.FindPiece(move.PieceId);
         if (piece is null || board.grid[move.Row, move.Col] is not { } cell) return;
 
         Hint = move;

@@ -17,10 +17,7 @@ public sealed partial class BoardAssist
     public void Undo()
     {
         if (!history.TryPeek(out var last)) return;
-        var piece = Board.blocks.SelectMany(b => b.Pieces())
-            .Where(p => !p.IsDestroyPending)
-            .Select(p => p.GetComponent<pieceController>())
-            .FirstOrDefault(p => p is not null && p.myId == last.PieceId);
+        var piece = Board.FindPiece(last.PieceId);
         if (piece is null)
         {
             history.Pop();

@@ -20,6 +20,11 @@ public sealed class ButtonFocus : Component
     protected override void Update()
     {
         var input = World.Input;
+        int step = (input.WasKeyPressed(Key.Down) || input.WasKeyPressed(Key.Right) ? 1 : 0)
+                 - (input.WasKeyPressed(Key.Up) || input.WasKeyPressed(Key.Left) ? 1 : 0);
+        bool press = input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space);
+        // With no focus showing and no key, there is nothing to do: the buttons are not gathered.
+        if (focused is null && step == 0 && !press) return;
         var buttons = World.FindComponents<Button>()
             .Where(b => b.IsActiveAndEnabled && b.Interactable)
             .OrderBy(b => MathF.Round(b.Bounds.Centre.Y / 24)).ThenBy(b => b.Bounds.X)
@@ -27,9 +32,6 @@ public sealed class ButtonFocus : Component
         if (input.PointerActive || buttons.Count == 0) SetFocus(null);
         else if (focused is not null && !buttons.Contains(focused)) SetFocus(Nearest(buttons, focused.Bounds));
 
-        int step = (input.WasKeyPressed(Key.Down) || input.WasKeyPressed(Key.Right) ? 1 : 0)
-                 - (input.WasKeyPressed(Key.Up) || input.WasKeyPressed(Key.Left) ? 1 : 0);
-        bool press = input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space);
         if (buttons.Count == 0 || (step == 0 && !press)) return;
         if (focused is null) SetFocus(first is not null && buttons.Contains(first) ? first : buttons[0]);
         else if (step != 0) SetFocus(buttons[(buttons.IndexOf(focused) + step + buttons.Count) % buttons.Count]);

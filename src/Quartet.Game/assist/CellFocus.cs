@@ -37,41 +37,46 @@ public sealed class CellFocus : Component
     {
         var input = World.Input;
         if (input.PointerActive) Showing = false;
-        var cells = Cells();
-        if (cells.Count > 0)
-        {
-            int rows = cells.Max(c => c.GridRow) + 1, cols = cells.Max(c => c.GridCol) + 1;
-            int dr = (input.WasKeyPressed(Key.Down) ? 1 : 0) - (input.WasKeyPressed(Key.Up) ? 1 : 0);
-            int dc = (input.WasKeyPressed(Key.Right) ? 1 : 0) - (input.WasKeyPressed(Key.Left) ? 1 : 0);
-            bool tap = input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space);
-            if (dr != 0 || dc != 0)
-            {
-                // The first key shows the ring where it was; later ones move it.
-                if (Showing)
-                {
-                    Row = Math.Clamp(Row + dr, 0, rows - 1);
-                    Col = Math.Clamp(Col + dc, 0, cols - 1);
-                }
-                Showing = true;
-            }
-            Row = Math.Clamp(Row, 0, rows - 1);
-            Col = Math.Clamp(Col, 0, cols - 1);
-            var cell = cells.FirstOrDefault(c => c.GridRow == Row && c.GridCol == Col);
-            if (tap && cell is not null)
-            {
-                if (Showing) World.QueueTap(World.WorldToScreen(cell.Transform.Position));
-                Showing = true;
-            }
-            if (cell is not null)
-            {
-                ring.Transform.Position = cell.Transform.Position with { Z = -1 };
-                float s = cell.Transform.LossyScale.X;
-                ring.Transform.LocalScale = new Vector3(s, s, 1) / Transform.LossyScale.X;
-            }
-        }
-        else Showing = false;
+        int dr = (input.WasKeyPressed(Key.Down) ? 1 : 0) - (input.WasKeyPressed(Key.Up) ? 1 : 0);
+        int dc = (input.WasKeyPressed(Key.Right) ? 1 : 0) - (input.WasKeyPressed(Key.Left) ? 1 : 0);
+        bool tap = input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space);
+        // Nothing to show and no key: the board is not searched for its cells.
+        if (Showing || dr != 0 || dc != 0 || tap) Follow(dr, dc, tap);
         if (ring.ActiveSelf != Showing) ring.SetActive(Showing);
-        ringRenderer.Color = Color.White.WithAlpha(0.85f + 0.15f * MathF.Sin((float)World.Time.GameTime * 5));
+        if (Showing) ringRenderer.Color = Color.White.WithAlpha(0.85f + 0.15f * MathF.Sin((float)World.Time.GameTime * 5));
+    }
+
+    /// <summary>Moves the focus by the arrows, taps through Enter or Space, and puts the ring on the focused cell.</summary>
+    private void Follow(int dr, int dc, bool tap)
+    {
+        var cells = Cells();
+        if (cells.Count == 0)
+        {
+            Showing = false;
+            return;
+        }
+        int rows = cells.Max(c => c.GridRow) + 1, cols = cells.Max(c => c.GridCol) + 1;
+        if (dr != 0 || dc != 0)
+        {
+            // The first key shows the ring where it was; later ones move it.
+            if (Showing)
+            {
+                Row = Math.Clamp(Row + dr, 0, rows - 1);
+                Col = Math.Clamp(Col + dc, 0, cols - 1);
+            }
+            Showing = true;
+        }
+        Row = Math.Clamp(Row, 0, rows - 1);
+        Col = Math.Clamp(Col, 0, cols - 1);
+        if (cells.FirstOrDefault(c => c.GridRow == Row && c.GridCol == Col) is not { } cell) return;
+        if (tap)
+        {
+            if (Showing) World.QueueTap(World.WorldToScreen(cell.Transform.Position));
+            Showing = true;
+        }
+        ring.Transform.Position = cell.Transform.Position with { Z = -1 };
+        float s = cell.Transform.LossyScale.X;
+        ring.Transform.LocalScale = new Vector3(s, s, 1) / Transform.LossyScale.X;
     }
 
     private List<GridCellController> Cells() =>

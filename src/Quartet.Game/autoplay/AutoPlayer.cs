@@ -52,7 +52,7 @@ public sealed class AutoPlayer : Component
         switch (phase)
         {
             case Phase.Ready:
-                if (!IsIdle(board)) return;
+                if (!board.IsSettled) return;
                 if (timer > 0)
                 {
                     timer -= World.Time.DeltaTime;
@@ -62,11 +62,11 @@ public sealed class AutoPlayer : Component
                 boardsSeen = board.BoardsBuilt;
                 picturesSeen = board.blocks.Count;
                 if (!NextMove(board, out current)) return;
-                TapAt(Piece(board, current.PieceId)!.Transform.Position);
+                TapAt(board.FindPiece(current.PieceId)!.Transform.Position);
                 phase = Phase.PieceTapped;
                 break;
             case Phase.PieceTapped:
-                if (Piece(board, current.PieceId) is { } piece && piece.IsSelected())
+                if (board.FindPiece(current.PieceId) is { } piece && piece.IsSelected())
                 {
                     timer = TapDelay;
                     phase = Phase.PieceSelected;
@@ -84,7 +84,7 @@ public sealed class AutoPlayer : Component
                 phase = Phase.CellTapped;
                 break;
             case Phase.CellTapped:
-                var moved = Piece(board, current.PieceId);
+                var moved = board.FindPiece(current.PieceId);
                 if (moved is not null && moved.CurrGridRow == current.Row && moved.CurrGridCol == current.Col)
                 {
                     MovesMade++;
@@ -104,17 +104,6 @@ public sealed class AutoPlayer : Component
     }
 
     private void TapAt(Vector3 worldPoint) => World.QueueTap(World.WorldToScreen(worldPoint));
-
-    private static bool IsIdle(GridController board) =>
-        board.PendingMoves == 0 && !board.blocks.SelectMany(b => b.Pieces()).Any(p => p.GetComponent<pieceController>() is { IsWalking: true } or { IsCompleting: true });
-
-    private static pieceController? Piece(GridController board, int id)
-    {
-        foreach (var block in board.blocks)
-            foreach (var p in block.Pieces())
-                if (p.GetComponent<pieceController>() is { } pc && pc.myId == id && !p.IsDestroyPending) return pc;
-        return null;
-    }
 
     /// <summary>The board as the solver sees it: a piece id or −1 per cell, row-major.</summary>
     public static int[] Snapshot(GridController board)

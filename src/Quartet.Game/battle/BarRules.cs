@@ -23,6 +23,10 @@ internal static class BarRules
     /// <summary>The maximum raised by <paramref name="percent"/> percent, the added part truncated toward zero.</summary>
     public static int Widened(int max, int percent) => max + max * percent / 100;
 
+    /// <summary>The count after one self-change: a timer counts down by <paramref name="regen"/>, any other bar up by it (to full in god mode).</summary>
+    public static int SelfChanged(int count, int max, int regen, bool isTimer, bool godMode) =>
+        isTimer ? Lowered(count, regen) : Raised(count, godMode ? max : regen, max);
+
     /// <summary>Takes the frame off <paramref name="timeleft"/>; when it reaches 0, restarts it at the interval and says the self-change is due.</summary>
     public static bool Due(ref float timeleft, float interval, float frameTime)
     {

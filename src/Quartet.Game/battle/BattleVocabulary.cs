@@ -122,6 +122,9 @@ public static class BattleLayers
 {
     /// <summary>Balls; warriors and the ground react only to contacts on this layer.</summary>
     public const int Ball = 14;
+
+    /// <summary>The layer mask of every layer but the balls'.</summary>
+    public const int AllButBalls = ~(1 << Ball);
 }
 
 /// <summary>The names of the battle's events on the <see cref="EventManager"/> bus.</summary>

@@ -63,9 +63,7 @@ public sealed class SpriteProgressBar : Component
     public void Regen()
     {
         if (!BarRules.Due(ref timeleft, regenUpdateInterval, World.Time.DeltaTime)) return;
-        if (isTimer) DecreaseValue(regen);
-        else if (GodMode) IncreaseValue(maxCount);
-        else IncreaseValue(regen);
+        currentCount = BarRules.SelfChanged(currentCount, maxCount, regen, isTimer, GodMode);
         UpdateBar();
     }
 }

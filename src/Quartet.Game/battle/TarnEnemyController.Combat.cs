@@ -34,10 +34,9 @@ public sealed partial class TarnEnemyController
     {
         var position = Transform.Position;
         // Balls are never enemies: leaving their layer out changes no answer and skips the flying balls.
-        const int notBalls = ~(1 << BattleLayers.Ball);
         if (agent is { IsActiveAndEnabled: true })
         {
-            if (!World.Physics3D.FindInGrowingSpheres(position, SearchStep, SearchSteps, IsEnemy, out var hit, notBalls)) return;
+            if (!World.Physics3D.FindInGrowingSpheres(position, SearchStep, SearchSteps, IsEnemy, out var hit, BattleLayers.AllButBalls)) return;
             animator?.SetBool(BattleAnimation.Throw, false);
             toBeAttacked = hit.Collider.SceneObject;
             agent.StoppingDistance = IsWarrior(toBeAttacked) ? WarriorStoppingDistance : CastleStoppingDistance;
@@ -47,7 +46,7 @@ public sealed partial class TarnEnemyController
         // Without an active agent every enemy of every sphere is considered in turn and the last one
         // stays the target: the last enemy of the widest sphere.
         SceneObject? last = null;
-        foreach (var c in World.Physics3D.OverlapSphere(position, SearchStep * SearchSteps, notBalls))
+        foreach (var c in World.Physics3D.OverlapSphere(position, SearchStep * SearchSteps, BattleLayers.AllButBalls))
             if (IsEnemy(c)) last = c.SceneObject;
         if (last is null) return;
         animator?.SetBool(BattleAnimation.Throw, false);

@@ -15,15 +15,12 @@ public sealed partial class TarnGameManager
     {
         secondsElapsed += World.Time.DeltaTime;
         positionCamera();
-        if (!gameStarted) return;
-        int p = World.FindAllWithTag(BattleTags.PlayerCastle).Count;
-        int o = World.FindAllWithTag(BattleTags.OpponentCastle).Count;
-        if (!isGameOver && (p == 0 || o == 0 || restartClicked))
-        {
-            EndMatch(p, o);
-            return;
-        }
-        if (!isGameOver) BattleStep();
+        if (!gameStarted || isGameOver) return;
+        // Only an ending match needs the castle counts; in play it is enough that each side has one standing.
+        if (restartClicked || World.FindWithTag(BattleTags.PlayerCastle) is null || World.FindWithTag(BattleTags.OpponentCastle) is null)
+            EndMatch(World.FindAllWithTag(BattleTags.PlayerCastle).Count, World.FindAllWithTag(BattleTags.OpponentCastle).Count);
+        else
+            BattleStep();
     }
 
     /// <summary>The match ends in this frame with <paramref name="p"/> player and <paramref name="o"/> opponent castles standing.</summary>

@@ -6,9 +6,6 @@ namespace Quartet.Game.battle;
 /// <summary>What the battlefield asks of the physics scene and the camera: colliders near a site, a renderer's centre, the ground under the pointer.</summary>
 public sealed partial class TarnGameManager
 {
-    /// <summary>Every layer but the balls'.</summary>
-    private const int AllButBalls = ~(1 << BattleLayers.Ball);
-
     private readonly List<Collider> overlaps = new();
 
     /// <summary>The objects of every collider whose shape comes within <paramref name="reach"/> of the point.</summary>
@@ -31,7 +28,7 @@ public sealed partial class TarnGameManager
     {
         if (World.MainCamera is not { } camera) return null;
         var ray = camera.ScreenPointToRay(canvasPoint);
-        if (!World.Physics3D.Raycast(ray, out var hit, AllButBalls, hitTriggers: false)) return null;
+        if (!World.Physics3D.Raycast(ray, out var hit, BattleLayers.AllButBalls, hitTriggers: false)) return null;
         return hit.SceneObject.Tag == BattleTags.Plane ? hit.Point : null;
     }
 }

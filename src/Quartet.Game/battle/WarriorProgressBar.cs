@@ -73,6 +73,5 @@ public sealed class WarriorProgressBar : Component
     {
         if (!BarRules.Due(ref timeleft, regenUpdateInterval, World.Time.DeltaTime)) return;
         IncreaseValue(GodMode ? maxCount : regen);
-        UpdateBar();
     }
 }

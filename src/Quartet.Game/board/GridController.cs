@@ -53,6 +53,19 @@ public sealed partial class GridController : Component
     /// <summary>Raised when the last picture of a board has left, with the counter of the level just cleared, before the next board is built.</summary>
     public event Action<int>? LevelCompleted;
 
+    /// <summary>The piece of that id still on the board (not being removed), or null.</summary>
+    public pieceController? FindPiece(int id)
+    {
+        foreach (var block in blocks)
+            foreach (var p in block.Pieces())
+                if (p.GetComponent<pieceController>() is { } pc && pc.myId == id && !p.IsDestroyPending) return pc;
+        return null;
+    }
+
+    /// <summary>True when no arrival is being processed and no piece walks or is being completed.</summary>
+    public bool IsSettled =>
+        PendingMoves == 0 && !blocks.SelectMany(b => b.Pieces()).Any(p => p.GetComponent<pieceController>() is { IsWalking: true } or { IsCompleting: true });
+
     private levelManager Levels => GetComponent<levelManager>() ?? throw new InvalidOperationException("the board needs a levelManager on its object");
 
     protected override void OnEnable() => pieceController.OnPieceMove += PieceController_OnPieceMove;

@@ -85,13 +85,14 @@ public sealed class ParticleEffect : Component
     {
         float dt = World.Time.DeltaTime;
         Emit(clock.Advance(dt, Rate, Duration, Loop));
+        float keep = MathF.Max(0, 1 - 1.5f * dt);
         for (int i = particles.Count - 1; i >= 0; i--)
         {
             var p = particles[i];
             p.Age += dt;
             if (p.Age >= p.Life) { particles.RemoveAt(i); continue; }
             p.Velocity.Y += Gravity * dt;
-            p.Velocity *= MathF.Max(0, 1 - 1.5f * dt);
+            p.Velocity *= keep;
             p.Position += p.Velocity * dt;
             p.Angle += p.Spin * dt;
             particles[i] = p;
@@ -108,6 +109,7 @@ public sealed class ParticleEffect : Component
 
     private void Emit(int count)
     {
+        if (count <= 0) return;
         random ??= new Random(17);
         var origin = Transform.Position;
         for (int i = 0; i < count; i++)

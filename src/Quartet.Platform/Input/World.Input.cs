@@ -30,12 +30,16 @@ public sealed partial class World
                 CallHook(widget, static w => ((Widget)w).PointerDown());
                 if (widget.IsActiveAndEnabled) CallHook(widget, static w => ((Widget)w).Click());
             }
-            else if (!IsModalShowing && TapAreaAt(ScreenToWorld(p)) is { } area)
-            {
-                foreach (var c in area.SceneObject.components.ToArray())
-                    if (c.IsActiveAndEnabled) CallHook(c, static x => x.OnTap());
-            }
+            else TapWorldAt(p);
         }
+    }
+
+    /// <summary>A press on the world at a canvas point: the front-most tap area there takes it, unless a modal overlay shows.</summary>
+    private void TapWorldAt(Vector2 canvasPoint)
+    {
+        if (IsModalShowing || TapAreaAt(ScreenToWorld(canvasPoint)) is not { } area) return;
+        foreach (var c in area.SceneObject.components.ToArray())
+            if (c.IsActiveAndEnabled) CallHook(c, static x => x.OnTap());
     }
 
     /// <summary>The main camera: the first active camera tagged "MainCamera", else the first active camera.</summary>
@@ -129,11 +133,7 @@ public sealed partial class World
                 widget.IsPressed = true;
                 CallHook(widget, static w => ((Widget)w).PointerDown());
             }
-            else if (!IsModalShowing && TapAreaAt(ScreenToWorld(p)) is { } area)
-            {
-                foreach (var c in area.SceneObject.components.ToArray())
-                    if (c.IsActiveAndEnabled) CallHook(c, static x => x.OnTap());
-            }
+            else TapWorldAt(p);
         }
         if (Input.PointerReleased && pressedWidget is { } pressed)
         {
