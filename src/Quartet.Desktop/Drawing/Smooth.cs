@@ -69,6 +69,7 @@ internal static class Smooth
         }
         var clear = Clear(color);
         float h = Half;
+        if (FloorRecorder.Active) RecordBounds(p[..n]);
         Rlgl.CheckRenderBatchLimit(9 * n);
         Rlgl.Begin(DrawMode.Triangles);
         for (int i = 1; i < n - 1; i++) Triangle(p[0] - m[0] * h, color, p[i] - m[i] * h, color, p[i + 1] - m[i + 1] * h, color);
@@ -139,6 +140,7 @@ internal static class Smooth
         float a0 = startDegrees * MathF.PI / 180f, a1 = endDegrees * MathF.PI / 180f;
         int n = Segments(outer, MathF.Abs(a1 - a0));
         var clear = Clear(color);
+        FloorRecorder.Add(c.X - outer, c.Y - outer, 2 * outer, 2 * outer);
         Rlgl.CheckRenderBatchLimit(18 * (n + 2));
         Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i < n; i++)
@@ -167,6 +169,7 @@ internal static class Smooth
         float a0 = d0 * MathF.PI / 180f, a1 = d1 * MathF.PI / 180f;
         int n = Segments(radius, a1 - a0);
         float h = Half;
+        FloorRecorder.Add(c.X - radius, c.Y - radius, 2 * radius, 2 * radius);
         var clear = Clear(color);
         Rlgl.CheckRenderBatchLimit(12 * (n + 2));
         Rlgl.Begin(DrawMode.Triangles);
@@ -195,6 +198,7 @@ internal static class Smooth
     /// </summary>
     private static void Box(float x0, float y0, float x1, float y1, float r0, RColor c0, float r1, RColor c1)
     {
+        FloorRecorder.Add(x0 - r1, y0 - r1, x1 - x0 + 2 * r1, y1 - y0 + 2 * r1);
         int perCorner = Segments(r1, MathF.PI / 2);
         int n = 4 * (perCorner + 1);
         var dirs = Scratch(ref normals, n);
@@ -221,6 +225,18 @@ internal static class Smooth
             Quad(centres[i] + dirs[i] * r0, centres[j] + dirs[j] * r0, c0, centres[i] + dirs[i] * r1, centres[j] + dirs[j] * r1, c1);
         }
         Rlgl.End();
+    }
+
+    private static void RecordBounds(ReadOnlySpan<Vector2> points)
+    {
+        var min = points[0];
+        var max = points[0];
+        foreach (var q in points)
+        {
+            min = Vector2.Min(min, q);
+            max = Vector2.Max(max, q);
+        }
+        FloorRecorder.Add(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     /// <summary>Arc segments for a radius and an angle, fine enough that the outline stays within a tenth of a pixel of the curve.</summary>

@@ -186,10 +186,12 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
         {
             var tint = Look.ToRaylib(r.Color);
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, sprite.Width, sprite.Height), rect, Vector2.Zero, 0, Look.ToRaylib(r.BackColor));
+            FloorRecorder.Add(rect.X, rect.Y, rect.Width, rect.Height);
             if (fill <= 0) return;
             Raylib.BeginShaderMode(shaders.Radial);
             shaders.SetRadial(fill, r.Clockwise);
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, sprite.Width, sprite.Height), rect, Vector2.Zero, 0, tint);
+            FloorRecorder.Add(rect.X, rect.Y, rect.Width, rect.Height);
             Raylib.EndShaderMode();
             return;
         }
@@ -205,7 +207,10 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
         var rect = Look.Rect(i.Bounds);
         var tint = Look.ToRaylib(i.Color);
         if (i.Sprite is { } sprite && textures.Get(sprite) is { } texture)
+        {
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, sprite.Width, sprite.Height), rect, Vector2.Zero, 0, tint);
+            FloorRecorder.Add(rect.X, rect.Y, rect.Width, rect.Height);
+        }
         else if (i.Sprite is null)
             Look.RoundedRect(rect, MathF.Min(rect.Width, rect.Height) * 0.18f, tint);
     }
