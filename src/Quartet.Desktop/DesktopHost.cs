@@ -269,6 +269,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         textures.Dispose();
         shaders.Dispose();
         text.Dispose();
+        Drawing.ShapeAtlas.Release();
         Raylib.CloseWindow();
     }
 }

@@ -27,14 +27,14 @@ internal static class Smooth
         if (r.Width <= 0 || r.Height <= 0 || color.A == 0) return;
         // A sliver thinner than a pixel (a bar's fill near empty) keeps a radius of half its width.
         radius = MathF.Min(MathF.Max(radius, Half), MathF.Min(r.Width, r.Height) / 2);
-        Box(r.X + radius, r.Y + radius, r.X + r.Width - radius, r.Y + r.Height - radius, MathF.Max(0, radius - Half), color, radius + Half, Clear(color));
+        Box(r.X + radius, r.Y + radius, r.X + r.Width - radius, r.Y + r.Height - radius, MathF.Max(0, radius - Half), color, radius + Half);
     }
 
     public static void Circle(Vector2 c, float radius, RColor color)
     {
         if (radius <= 0 || color.A == 0) return;
         radius = MathF.Max(radius, Half);
-        Box(c.X, c.Y, c.X, c.Y, radius - Half, color, radius + Half, Clear(color));
+        Box(c.X, c.Y, c.X, c.Y, radius - Half, color, radius + Half);
     }
 
     /// <summary>
@@ -44,7 +44,7 @@ internal static class Smooth
     public static void SoftBox(float x0, float y0, float x1, float y1, float innerRadius, float outerRadius, RColor inner)
     {
         if (inner.A == 0 || outerRadius <= innerRadius) return;
-        Box(x0, y0, x1, y1, MathF.Max(0, innerRadius), inner, outerRadius, Clear(inner));
+        Box(x0, y0, x1, y1, MathF.Max(0, innerRadius), inner, outerRadius);
     }
 
     /// <summary>A convex polygon, its corners in either winding.</summary>
@@ -194,37 +194,44 @@ internal static class Smooth
 
     /// <summary>
     /// Fills a rounded box out to <paramref name="r0"/> from the rectangle of its corners' centres with
-    /// <paramref name="c0"/>, then a band to <paramref name="r1"/> fading to <paramref name="c1"/>.
+    /// <paramref name="color"/>, then a band to <paramref name="r1"/> fading to transparent: nine quads
+    /// of a corner ramp from <see cref="ShapeAtlas"/>, the corners' quads seen from their centres and
+    /// the edges' and middle's quads sampling the ramp's straight profile and its solid inside.
     /// </summary>
-    private static void Box(float x0, float y0, float x1, float y1, float r0, RColor c0, float r1, RColor c1)
+    private static void Box(float x0, float y0, float x1, float y1, float r0, RColor color, float r1)
     {
         FloorRecorder.Add(x0 - r1, y0 - r1, x1 - x0 + 2 * r1, y1 - y0 + 2 * r1);
-        int perCorner = Segments(r1, MathF.PI / 2);
-        int n = 4 * (perCorner + 1);
-        var dirs = Scratch(ref normals, n);
-        var centres = Scratch(ref scratch, n);
-        int k = 0;
-        // Corners clockwise on screen from the top left, each an arc of a quarter turn.
-        ReadOnlySpan<Vector2> corner = [new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1)];
-        for (int q = 0; q < 4; q++)
+        float px = PixelSize;
+        var entry = ShapeAtlas.Get(r0 / px, r1 / px);
+        float reach = r1 / px * entry.Density, size = ShapeAtlas.Size;
+        Span<float> xs = [x0 - r1, x0, x1, x1 + r1];
+        Span<float> ys = [y0 - r1, y0, y1, y1 + r1];
+        Span<float> us = [(entry.U + reach) / size, entry.U / size, entry.U / size, (entry.U + reach) / size];
+        Span<float> vs = [(entry.V + reach) / size, entry.V / size, entry.V / size, (entry.V + reach) / size];
+        Rlgl.SetTexture(ShapeAtlas.Texture.Id);
+        Rlgl.CheckRenderBatchLimit(36);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int row = 0; row < 3; row++)
         {
-            float start = MathF.PI + q * MathF.PI / 2;
-            for (int i = 0; i <= perCorner; i++)
+            if (ys[row + 1] <= ys[row]) continue;
+            for (int col = 0; col < 3; col++)
             {
-                dirs[k] = Dir(start + MathF.PI / 2 * i / perCorner);
-                centres[k++] = corner[q];
+                if (xs[col + 1] <= xs[col]) continue;
+                Corner(xs[col], ys[row], us[col], vs[row]);
+                Corner(xs[col], ys[row + 1], us[col], vs[row + 1]);
+                Corner(xs[col + 1], ys[row + 1], us[col + 1], vs[row + 1]);
+                Corner(xs[col + 1], ys[row], us[col + 1], vs[row]);
             }
         }
-        var mid = new Vector2((x0 + x1) / 2, (y0 + y1) / 2);
-        Rlgl.CheckRenderBatchLimit(9 * n);
-        Rlgl.Begin(DrawMode.Triangles);
-        for (int i = 0; i < n; i++)
-        {
-            int j = (i + 1) % n;
-            Triangle(mid, c0, centres[i] + dirs[i] * r0, c0, centres[j] + dirs[j] * r0, c0);
-            Quad(centres[i] + dirs[i] * r0, centres[j] + dirs[j] * r0, c0, centres[i] + dirs[i] * r1, centres[j] + dirs[j] * r1, c1);
-        }
         Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(float x, float y, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x, y);
     }
 
     private static void RecordBounds(ReadOnlySpan<Vector2> points)
