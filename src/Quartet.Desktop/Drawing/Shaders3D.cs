@@ -8,7 +8,7 @@ namespace Quartet.Desktop.Drawing;
 /// The GLSL 330 programs of the 3-D pass, both drawn instanced (one call per mesh and colour, the
 /// placements in the per-instance attribute "instanceTransform"):
 /// <list type="bullet">
-/// <item>lit meshes: vertex colour × material colour, lit by the scene's sunlight with a soft wrap
+/// <item>lit meshes (per vertex): vertex colour × material colour, lit by the scene's sunlight with a soft wrap
 /// (the dark side never goes black), a sky-to-ground tint of the ambient light, and a pale rim where
 /// a surface turns away from the viewer, so shapes read on a flat field;</item>
 /// <item>blob shadows: a unit quad on the ground whose alpha falls off softly from its centre.</item>
@@ -16,6 +16,8 @@ namespace Quartet.Desktop.Drawing;
 /// </summary>
 internal sealed class Shaders3D : IDisposable
 {
+    // Lit per vertex: the meshes are low-poly (flat faces share one normal, so their light is the
+    // same either way), and the software renderer's pixel stage is most of a battle frame.
     private const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -24,38 +26,33 @@ internal sealed class Shaders3D : IDisposable
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
-        out vec3 fragNormal;
+        uniform vec3 uToLight;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
+        uniform vec3 uToViewer;
         out vec4 fragColor;
 
         void main()
         {
-            fragNormal = mat3(instanceTransform) * vertexNormal;
-            fragColor = vertexColor * colDiffuse;
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            vec4 color = vertexColor * colDiffuse;
+            // Wrapped diffuse: light reaches a little past the terminator, so the shading stays soft.
+            float wrap = clamp((dot(n, uToLight) + 0.35) / 1.35, 0.0, 1.0);
+            vec3 ambient = uAmbient * (0.8 + 0.2 * n.y);
+            vec3 lit = color.rgb * (ambient + uLightColor * wrap * 0.55);
+            float rim = pow(1.0 - clamp(dot(n, uToViewer), 0.0, 1.0), 3.0);
+            lit += (vec3(1.0) - lit) * rim * 0.28;
+            fragColor = vec4(lit, color.a);
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string LitFragment = """
         #version 330
-        in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec3 uToLight;
-        uniform vec3 uLightColor;
-        uniform vec3 uAmbient;
-        uniform vec3 uToViewer;
         out vec4 finalColor;
 
-        void main()
-        {
-            vec3 n = normalize(fragNormal);
-            // Wrapped diffuse: light reaches a little past the terminator, so the shading stays soft.
-            float wrap = clamp((dot(n, uToLight) + 0.35) / 1.35, 0.0, 1.0);
-            vec3 ambient = uAmbient * (0.8 + 0.2 * n.y);
-            vec3 lit = fragColor.rgb * (ambient + uLightColor * wrap * 0.55);
-            float rim = pow(1.0 - clamp(dot(n, uToViewer), 0.0, 1.0), 3.0);
-            lit += (vec3(1.0) - lit) * rim * 0.28;
-            finalColor = vec4(lit, fragColor.a);
-        }
+        void main() { finalColor = fragColor; }
         """;
 
     private const string ShadowVertex = """
