@@ -82,7 +82,9 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
         if (r.Shadow)
         {
             EndWave();
-            InPlace(centre, angle, () => Look.SoftShadow(new Rectangle(-w / 2, -h / 2, w, h), radius, MathF.Max(3, h * 0.06f), tint.A / 255f));
+            // A tile of its own (no sprite) drawn opaque over its shadow hides the shadow's middle.
+            bool opaque = r.Sprite is null && tint.A == 255;
+            InPlace(centre, angle, () => Look.SoftShadow(new Rectangle(-w / 2, -h / 2, w, h), radius, MathF.Max(3, h * 0.06f), tint.A / 255f, opaque));
         }
 
         if (r.Sprite is { } sprite && textures.Region(sprite) is { } region)

@@ -21,13 +21,17 @@ internal static class Smooth
 
     private static float Half => 0.5f * PixelSize;
 
-    /// <summary>A rounded rectangle; a radius below half a pixel gives square corners.</summary>
-    public static void RoundedRect(Rectangle r, float radius, RColor color)
+    /// <summary>
+    /// A rounded rectangle; a radius below half a pixel gives square corners. With <paramref name="cover"/>,
+    /// an opaque rounded rectangle (corner radius <paramref name="coverRadius"/>) the caller draws over
+    /// this one right after, the middle it would hide is left out.
+    /// </summary>
+    public static void RoundedRect(Rectangle r, float radius, RColor color, Rectangle? cover = null, float coverRadius = 0)
     {
         if (r.Width <= 0 || r.Height <= 0 || color.A == 0) return;
         // A sliver thinner than a pixel (a bar's fill near empty) keeps a radius of half its width.
         radius = MathF.Min(MathF.Max(radius, Half), MathF.Min(r.Width, r.Height) / 2);
-        Box(r.X + radius, r.Y + radius, r.X + r.Width - radius, r.Y + r.Height - radius, MathF.Max(0, radius - Half), color, radius + Half);
+        Box(r.X + radius, r.Y + radius, r.X + r.Width - radius, r.Y + r.Height - radius, MathF.Max(0, radius - Half), color, radius + Half, cover, coverRadius);
     }
 
     public static void Circle(Vector2 c, float radius, RColor color)
@@ -39,12 +43,13 @@ internal static class Smooth
 
     /// <summary>
     /// A soft band around a rounded box: solid <paramref name="inner"/> out to <paramref name="innerRadius"/>
-    /// from the rectangle of the corners' centres, fading linearly to transparent at <paramref name="outerRadius"/>.
+    /// from the rectangle of the corners' centres, fading linearly to transparent at <paramref name="outerRadius"/>;
+    /// <paramref name="cover"/> as for <see cref="RoundedRect"/>.
     /// </summary>
-    public static void SoftBox(float x0, float y0, float x1, float y1, float innerRadius, float outerRadius, RColor inner)
+    public static void SoftBox(float x0, float y0, float x1, float y1, float innerRadius, float outerRadius, RColor inner, Rectangle? cover = null, float coverRadius = 0)
     {
         if (inner.A == 0 || outerRadius <= innerRadius) return;
-        Box(x0, y0, x1, y1, MathF.Max(0, innerRadius), inner, outerRadius);
+        Box(x0, y0, x1, y1, MathF.Max(0, innerRadius), inner, outerRadius, cover, coverRadius);
     }
 
     /// <summary>A convex polygon, its corners in either winding.</summary>
@@ -198,8 +203,9 @@ internal static class Smooth
     /// of a corner ramp from <see cref="ShapeAtlas"/>, the corners' quads seen from their centres and
     /// the edges' and middle's quads sampling the ramp's straight profile and its solid inside.
     /// </summary>
-    private static void Box(float x0, float y0, float x1, float y1, float r0, RColor color, float r1)
+    private static void Box(float x0, float y0, float x1, float y1, float r0, RColor color, float r1, Rectangle? cover = null, float coverRadius = 0)
     {
+        bool hidden = cover is { } c && Hides(c, coverRadius, x0, y0, x1, y1);
         FloorRecorder.Add(x0 - r1, y0 - r1, x1 - x0 + 2 * r1, y1 - y0 + 2 * r1);
         float px = PixelSize;
         var entry = ShapeAtlas.Get(r0 / px, r1 / px);
@@ -217,7 +223,7 @@ internal static class Smooth
             if (ys[row + 1] <= ys[row]) continue;
             for (int col = 0; col < 3; col++)
             {
-                if (xs[col + 1] <= xs[col]) continue;
+                if (xs[col + 1] <= xs[col] || (hidden && row == 1 && col == 1)) continue;
                 Corner(xs[col], ys[row], us[col], vs[row]);
                 Corner(xs[col], ys[row + 1], us[col], vs[row + 1]);
                 Corner(xs[col + 1], ys[row + 1], us[col + 1], vs[row + 1]);
@@ -226,6 +232,18 @@ internal static class Smooth
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// True when the rectangle from (x0, y0) to (x1, y1) lies inside the solid part of a rounded
+    /// rectangle: its straight band across or down, a pixel in from the edge.
+    /// </summary>
+    private static bool Hides(Rectangle c, float radius, float x0, float y0, float x1, float y1)
+    {
+        float m = PixelSize;
+        bool across = x0 >= c.X + m && x1 <= c.X + c.Width - m && y0 >= c.Y + radius && y1 <= c.Y + c.Height - radius;
+        bool down = x0 >= c.X + radius && x1 <= c.X + c.Width - radius && y0 >= c.Y + m && y1 <= c.Y + c.Height - m;
+        return across || down;
     }
 
     private static void Corner(float x, float y, float u, float v)
