@@ -107,7 +107,7 @@ internal static class FloorBench
         run.World.Services.Get<IAdvertising>().Initialize("", testMode: true);
         run.World.LoadScene(BattleScene.Name);
         run.Host.RunFrame();
-        var pairs = new List<(int Warriors, double Game, double Floor)>();
+        var pairs = new List<(int Warriors, double Game, double Floor, double Step, double Submit)>();
         int peak = 0, peakFrame = 0;
         bool started = false;
         for (int frame = 0; frame < maxFrames; frame++)
@@ -118,12 +118,12 @@ internal static class FloorBench
             int warriors = run.World.FindAllWithTag(BattleTags.BluePlayer).Count + run.World.FindAllWithTag(BattleTags.OpponentPlayer).Count;
             if (warriors > peak) (peak, peakFrame) = (warriors, frame);
             // Only frames near the most warriors so far are worth a floor frame beside them.
-            if (warriors >= 20 && warriors >= peak * 0.9) pairs.Add((warriors, game, run.FloorFrame()));
+            if (warriors >= 20 && warriors >= peak * 0.9) pairs.Add((warriors, game, run.FloorFrame(), run.Host.LastStepMs, run.Host.Last3DFrame.SubmitMs));
         }
         var busiest = pairs.Where(p => p.Warriors >= peak * 0.9).ToList();
         if (busiest.Count == 0) return new Row("battle, busiest", $"{width} × {height}", double.NaN, double.NaN, "(no warriors)");
         return new Row("battle, busiest", $"{width} × {height}", Median(busiest.Select(p => p.Game)), Median(busiest.Select(p => p.Floor)),
-            $"({busiest.Count} frames with {peak * 9 / 10}–{peak} warriors, the most at frame {peakFrame})");
+            $"({busiest.Count} frames with {peak * 9 / 10}–{peak} warriors, the most at frame {peakFrame}; of the game frame: step {Median(busiest.Select(p => p.Step)):F2} ms, mesh submission {Median(busiest.Select(p => p.Submit)):F2} ms)");
     }
 
     /// <summary>The 3-D benchmark's scene: 800 warriors of one mesh, 300 balls, 6 castles.</summary>
@@ -139,13 +139,15 @@ internal static class FloorBench
         for (int i = 0; i < 30; i++) host.RunFrame();
         var game = new List<double>();
         var floor = new List<double>();
+        var submit = new List<double>();
         for (int i = 0; i < frames; i++)
         {
             game.Add(run.GameFrame());
+            submit.Add(host.Last3DFrame.SubmitMs);
             floor.Add(run.FloorFrame());
         }
         run.UnloadAtlas();
-        return new Row("3-D bench, 800 warriors", $"{width} × {height}", Median(game), Median(floor), "");
+        return new Row("3-D bench, 800 warriors", $"{width} × {height}", Median(game), Median(floor), $"(of the game frame: mesh submission {Median(submit):F2} ms)");
     }
 
     private static double Median(IEnumerable<double> values)
