@@ -14,7 +14,7 @@ namespace Quartet.Desktop.Bench;
 /// the same run and window, frame by frame alternately. The floor of a frame is what it drew at its
 /// cheapest: every 2-D thing (sprite, shape, glyph, gradient) as one textured quad of the same box from
 /// one texture, and the mesh pass with the same meshes, placements and instanced calls through a
-/// trivial program; for the start screen a bare window (cleared, nothing drawn). Cases: the busiest
+/// trivial program; the start screen also against a bare window (cleared, nothing drawn). Cases: the busiest
 /// stretch of a battle played by the automatic player, the 3-D benchmark's warriors, the board under
 /// autoplay, the start screen, every frame drawn, at each window size.
 /// </summary>
@@ -45,21 +45,24 @@ internal static class FloorBench
             int width = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), height = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
             foreach (var c in wanted)
             {
-                Row? row = c switch
+                IEnumerable<Row>? measured = c switch
                 {
-                    "battle" => Battle(width, height, battleFrames),
-                    "3d" => Bench3DScene(width, height, frames),
+                    "battle" => Battle(width, height, battleFrames) is { } b ? [b] : null,
+                    "3d" => Bench3DScene(width, height, frames) is { } d ? [d] : null,
                     "board" => Game(width, height, frames, "GamePlay", "board, autoplay", autoplay: true, bare: false),
                     "start" => Game(width, height, frames, "Start", "start screen", autoplay: false, bare: true),
                     _ => null,
                 };
-                if (row is null)
+                if (measured is null)
                 {
                     Console.Error.WriteLine($"bench-floor: case {c} failed (unknown, or the window could not be opened: set DISPLAY or run under Xvfb)");
                     return 1;
                 }
-                rows.Add(row);
-                Console.WriteLine($"  {row.Scene}, {row.Size}: game {row.Game:F2} ms, floor {row.Floor:F2} ms, {row.Game / row.Floor:F2} × {row.Note}");
+                foreach (var row in measured)
+                {
+                    rows.Add(row);
+                    Console.WriteLine($"  {row.Scene}, {row.Size}: game {row.Game:F2} ms, floor {row.Floor:F2} ms, {row.Game / row.Floor:F2} × {row.Note}");
+                }
             }
         }
         Console.WriteLine();
@@ -81,8 +84,12 @@ internal static class FloorBench
     private static LaunchOptions Options(int width, int height) =>
         new() { Width = width, Height = height, Frames = int.MaxValue, Unthrottled = true, IdleFrames = false };
 
-    /// <summary>A game scene (the board or the start screen): warm-up, then game and floor frames alternately.</summary>
-    private static Row? Game(int width, int height, int frames, string scene, string label, bool autoplay, bool bare)
+    /// <summary>
+    /// A 2-D game scene (the board or the start screen): warm-up, then game and floor frames
+    /// alternately, the floor being the frame's quads from one texture; with <paramref name="bare"/>
+    /// also a bare window (cleared, nothing drawn) each time, as a second row.
+    /// </summary>
+    private static IEnumerable<Row>? Game(int width, int height, int frames, string scene, string label, bool autoplay, bool bare)
     {
         using var run = GameRun.Open(width, height, autoplay);
         if (run is null) return null;
@@ -90,13 +97,21 @@ internal static class FloorBench
         for (int i = 0; i < 60; i++) run.Host.RunFrame();
         var game = new List<double>();
         var floor = new List<double>();
+        var empty = new List<double>();
+        int quads = 0;
         for (int i = 0; i < frames; i++)
         {
             game.Add(run.GameFrame());
-            if (bare) FloorRecorder.Clear();
+            quads = FloorRecorder.Quads.Count;
             floor.Add(run.FloorFrame());
+            if (!bare) continue;
+            FloorRecorder.Clear();
+            empty.Add(run.FloorFrame());
         }
-        return new Row(label, $"{width} × {height}", Median(game), Median(floor), bare ? "(floor: a bare window)" : $"({FloorRecorder.Quads.Count} quads in the last frame)");
+        string size = $"{width} × {height}";
+        var rows = new List<Row> { new(label, size, Median(game), Median(floor), $"({quads} quads in the last frame)") };
+        if (bare) rows.Add(new Row(label + " against a bare window", size, Median(game), Median(empty), "(floor: the window cleared, nothing drawn)"));
+        return rows;
     }
 
     /// <summary>A battle played by the automatic player; the pairs of the stretch with the most warriors.</summary>

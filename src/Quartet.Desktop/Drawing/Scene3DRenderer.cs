@@ -42,6 +42,7 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
         try
         {
             shaders!.SetLighting(SceneLighting.Of(world), -camera.Forward);
+            lit.Shader = shaders.LitFor(camera);
             long start = Stopwatch.GetTimestamp();
             Collect();
             long collected = Stopwatch.GetTimestamp();
@@ -64,7 +65,7 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
         shaders = Shaders3D.Load(world.Log);
         if (shaders is null) return !(failed = true);
         lit = Raylib.LoadMaterialDefault();
-        lit.Shader = shaders.Lit;
+        lit.Shader = shaders.PerVertex;
         shadow = Raylib.LoadMaterialDefault();
         shadow.Shader = shaders.Shadow;
         shadow.Maps[(int)MaterialMapIndex.Albedo].Color = ShadowColor;
