@@ -12,13 +12,7 @@ namespace Quartet.Desktop.Drawing;
 /// </summary>
 internal sealed partial class Scene3DRenderer
 {
-    private const string TrivialVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform vec4 colDiffuse;
+    private const string TrivialVertex = Shaders3D.MeshInputs + """
         out vec4 fragColor;
 
         void main()
@@ -26,14 +20,6 @@ internal sealed partial class Scene3DRenderer
             fragColor = vertexColor * colDiffuse;
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
-        """;
-
-    private const string TrivialFragment = """
-        #version 330
-        in vec4 fragColor;
-        out vec4 finalColor;
-
-        void main() { finalColor = fragColor; }
         """;
 
     private RMaterial trivial;
@@ -46,7 +32,7 @@ internal sealed partial class Scene3DRenderer
         if (!trivialLoaded)
         {
             trivialLoaded = true;
-            var shader = Raylib.LoadShaderFromMemory(TrivialVertex, TrivialFragment);
+            var shader = Raylib.LoadShaderFromMemory(TrivialVertex, Shaders3D.PlainFragment);
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
             trivial = Raylib.LoadMaterialDefault();
             trivial.Shader = shader;

@@ -29,6 +29,17 @@ internal sealed class Shaders3D : IDisposable
         }
         """;
 
+    /// <summary>What an instanced mesh program's vertex stage gets: the mesh's attributes, its placement, the view and the material colour.</summary>
+    internal const string MeshInputs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        """;
+
     private const string Uniforms = """
         uniform vec3 uToLight;
         uniform vec3 uLightColor;
@@ -38,15 +49,7 @@ internal sealed class Shaders3D : IDisposable
 
     // Lit per vertex, for meshes seen small (a battle's field): flat faces share one normal, so
     // their light is the same either way, and the software renderer's pixel stage is most of the frame.
-    private const string VertexLitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform vec4 colDiffuse;
-        """ + Uniforms + """
+    private const string VertexLitVertex = MeshInputs + Uniforms + """
         out vec4 fragColor;
         """ + Light + """
         void main()
@@ -57,7 +60,8 @@ internal sealed class Shaders3D : IDisposable
         }
         """;
 
-    private const string VertexLitFragment = """
+    /// <summary>The fragment stage that only passes the vertex stage's colour on (also the floor's of <c>bench-floor</c>).</summary>
+    internal const string PlainFragment = """
         #version 330
         in vec4 fragColor;
         out vec4 finalColor;
@@ -66,14 +70,7 @@ internal sealed class Shaders3D : IDisposable
         """;
 
     // Lit per pixel, for meshes seen large (a close-up), where a round body's light shows its curve.
-    private const string PixelLitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform vec4 colDiffuse;
+    private const string PixelLitVertex = MeshInputs + """
         out vec3 fragNormal;
         out vec4 fragColor;
 
@@ -153,7 +150,7 @@ internal sealed class Shaders3D : IDisposable
     /// <summary>Compiles both programs; null (with one log line) when the machine cannot.</summary>
     public static unsafe Shaders3D? Load(Log log)
     {
-        var perVertex = Raylib.LoadShaderFromMemory(VertexLitVertex, VertexLitFragment);
+        var perVertex = Raylib.LoadShaderFromMemory(VertexLitVertex, PlainFragment);
         var perPixel = Raylib.LoadShaderFromMemory(PixelLitVertex, PixelLitFragment);
         var shadow = Raylib.LoadShaderFromMemory(ShadowVertex, ShadowFragment);
         if (!Raylib.IsShaderValid(perVertex) || !Raylib.IsShaderValid(perPixel) || !Raylib.IsShaderValid(shadow))
