@@ -71,6 +71,9 @@ public sealed class JsonFileSettingsStore : ISettingsStore
 
     public string FilePath { get; }
 
+    /// <summary>How many times the file was written (whole atomic writes that succeeded).</summary>
+    public int WriteCount { get; private set; }
+
     public string? SaveProblem { get; }
 
     private string Folder => Path.GetDirectoryName(FilePath)!;
@@ -109,6 +112,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
             }
             File.Move(temp, FilePath, overwrite: true);
             FolderSync.Flush(Folder);
+            WriteCount++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
