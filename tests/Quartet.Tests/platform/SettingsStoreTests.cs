@@ -71,15 +71,9 @@ public sealed partial class SettingsStoreTests : IDisposable
     [Fact]
     public void A_process_killed_while_saving_leaves_the_old_or_the_new_content()
     {
-        string testAssembly = typeof(SettingsStoreTests).Assembly.Location;
         for (int round = 0; round < 4; round++)
         {
-            var start = new ProcessStartInfo("dotnet", new[] { testAssembly, SettingsStress.Command, FilePath })
-            {
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            using var child = Process.Start(start)!;
+            using var child = StartChild(SettingsStress.Command);
             // Wait until the child has saved once and goes on saving, then kill it mid-write.
             string? ready = child.StandardOutput.ReadLine();
             Assert.Equal("saving", ready);
@@ -102,15 +96,9 @@ public sealed partial class SettingsStoreTests : IDisposable
     [Fact]
     public void A_game_killed_between_frames_keeps_every_finished_frame_and_loses_at_most_the_one_in_progress()
     {
-        string testAssembly = typeof(SettingsStoreTests).Assembly.Location;
         for (int round = 0; round < 3; round++)
         {
-            var start = new ProcessStartInfo("dotnet", new[] { testAssembly, SettingsFrames.Command, FilePath })
-            {
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            using var child = Process.Start(start)!;
+            using var child = StartChild(SettingsFrames.Command);
             // The child reports each frame after it has ended (its write done); kill it while it keeps stepping.
             int finished = int.Parse(child.StandardOutput.ReadLine()!, System.Globalization.CultureInfo.InvariantCulture);
             var clock = Stopwatch.StartNew();
@@ -125,6 +113,14 @@ public sealed partial class SettingsStoreTests : IDisposable
             Assert.True(values["counter"] >= finished, $"frame {finished} had ended, but the file holds frame {values["counter"]}");
         }
     }
+
+    /// <summary>The test assembly as a child process that runs <paramref name="command"/> on the settings file, its output read here.</summary>
+    private Process StartChild(string command) =>
+        Process.Start(new ProcessStartInfo("dotnet", new[] { typeof(SettingsStoreTests).Assembly.Location, command, FilePath })
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
 
     [Fact]
     public void Opening_removes_temporary_files_of_dead_processes_but_not_of_running_ones()
