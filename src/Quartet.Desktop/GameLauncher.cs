@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Quartet.Desktop.Showcase;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
 using Quartet.Platform;
 
 namespace Quartet.Desktop;

@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using Quartet.Game.autoplay;
 using Quartet.Game.battle;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
 using Quartet.Platform;
 
 namespace Quartet.Desktop.Bench;

@@ -1,5 +1,6 @@
 using Quartet.Game.battle;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
+using Quartet.Game.scenes.dev;
 using Quartet.Platform;
 
 namespace Quartet.Tests.battle;

@@ -3,10 +3,12 @@ using Quartet.Game.art;
 using Quartet.Game.assist;
 using Quartet.Game.levels;
 using Quartet.Game.shell;
+using Quartet.Game.templates;
 using Quartet.Game.tutorial;
+using Quartet.Game.ui;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.scenes;
 
 /// <summary>
 /// The "Tutorial" scene: a camera, the tutorial board with its level catalogue, the completion display,

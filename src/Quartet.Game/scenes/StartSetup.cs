@@ -1,8 +1,9 @@
 using Quartet.Game.art.sounds;
 using Quartet.Game.shell;
+using Quartet.Game.ui;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.scenes;
 
 /// <summary>
 /// The first scene, "Start": the bootstrap, the services object, the sound player with its source,

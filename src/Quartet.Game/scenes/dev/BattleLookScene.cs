@@ -3,7 +3,7 @@ using Quartet.Game.art.battle;
 using Quartet.Game.battle;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.scenes.dev;
 
 /// <summary>
 /// A scene for looking at the warriors and castles ("BattleLook", and "BattleLookClose" with the camera

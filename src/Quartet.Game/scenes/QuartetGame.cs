@@ -1,11 +1,13 @@
 using Quartet.Game.art;
 using Quartet.Game.art.sounds;
 using Quartet.Game.levels;
+using Quartet.Game.scenes.dev;
 using Quartet.Game.shell;
+using Quartet.Game.templates;
 using Quartet.Game.tutorial;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.scenes;
 
 /// <summary>
 /// Installs the game into a World: its scenes, resource providers and services. Every host (the

@@ -3,9 +3,11 @@ using Quartet.Game.art;
 using Quartet.Game.autoplay;
 using Quartet.Game.battle;
 using Quartet.Game.shell;
+using Quartet.Game.templates;
+using Quartet.Game.ui;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.scenes;
 
 /// <summary>
 /// The castle battle "Battle", as a scene editor would hold it: the camera over the field, the ground

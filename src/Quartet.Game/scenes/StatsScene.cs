@@ -1,8 +1,9 @@
 using Quartet.Game.assist;
 using Quartet.Game.shell;
+using Quartet.Game.ui;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.scenes;
 
 /// <summary>The statistics screen "Stats", reached from the start screen: what the player has done on the board so far.</summary>
 public static class StatsScene

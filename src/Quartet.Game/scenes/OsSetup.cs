@@ -1,9 +1,10 @@
 using System.Numerics;
 using Quartet.Game.assist;
 using Quartet.Game.shell;
+using Quartet.Game.ui;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.scenes;
 
 /// <summary>
 /// The start screen "os": a logo of four tiles, the title, Play, How to play and Castle battle (each when
