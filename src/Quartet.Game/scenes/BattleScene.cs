@@ -16,7 +16,6 @@ namespace Quartet.Game.scenes;
 /// </summary>
 public static class BattleScene
 {
-    public const string Name = "Battle";
 
     /// <summary>The field: x from −5 to 5, z from −7 to 24 (the player's side at high z, nearest the camera).</summary>
     public const float FieldMinX = -5, FieldMaxX = 5, FieldMinZ = -7, FieldMaxZ = 24;
@@ -45,7 +44,7 @@ public static class BattleScene
     {
         var camera = AddCamera(world);
         AddField(world);
-        foreach (var name in BattleObjects.ThrowSounds) world.CreateObject(name).AddComponent<AudioSource>();
+        ThrowSounds.Build(world);
         world.CreateObject(nameof(EventManager)).AddComponent<EventManager>();
         world.CreateObject(BattleObjects.Positioner);
         // Winners face the camera.

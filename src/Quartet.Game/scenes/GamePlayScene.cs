@@ -14,7 +14,6 @@ namespace Quartet.Game.scenes;
 /// </summary>
 internal static class GamePlayScene
 {
-    public const string Name = "GamePlay";
 
     public static void Build(World world)
     {

@@ -11,7 +11,6 @@ namespace Quartet.Game.scenes;
 /// </summary>
 internal static class StartSetup
 {
-    public const string Name = "Start";
 
     public static void Build(World world)
     {

@@ -8,7 +8,6 @@ namespace Quartet.Game.scenes;
 /// <summary>The statistics screen "Stats", reached from the start screen: what the player has done on the board so far.</summary>
 public static class StatsScene
 {
-    public const string Name = "Stats";
 
     /// <summary>The rows: caption and how the value reads from the settings store.</summary>
     internal static readonly (string Caption, Func<ISettingsStore, string> Value)[] Rows =
