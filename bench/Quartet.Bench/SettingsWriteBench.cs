@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Quartet.Game.board;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
 using Quartet.Platform;
 
 namespace Quartet.Bench;
@@ -27,7 +27,7 @@ public static class SettingsWriteBench
             var store = new JsonFileSettingsStore(Path.Combine(folder, "settings.json"), log);
             using var host = new HeadlessHost(5, 60, store, QuartetGame.Install);
             host.Log.MemoryCapacity = 100;
-            host.LoadScene(QuartetGame.FirstScene);
+            host.LoadScene(Quartet.Game.shell.SceneNames.Start);
             host.Step(3);
 
             var toggle = host.World.Find("SoundToggle")!.GetComponent<Quartet.Game.shell.soundBtnController>()!;
@@ -43,7 +43,7 @@ public static class SettingsWriteBench
             host.Step();
             double perMute = (store.WriteCount - before) / 2.0;
 
-            host.LoadScene("GamePlay");
+            host.LoadScene(Quartet.Game.shell.SceneNames.GamePlay);
             host.Step(3);
             var board = host.World.FindComponent<GridController>()!;
             var driver = board.SceneObject.AddComponent<MoveDriver>();

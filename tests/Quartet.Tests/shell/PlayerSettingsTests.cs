@@ -1,5 +1,5 @@
 using Quartet.Game.battle;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
 using Quartet.Game.shell;
 using Quartet.Platform;
 using Quartet.Tests.battle;
@@ -119,8 +119,8 @@ public class PlayerSettingsTests
         f.Host.Click(toggle.offButton!);
         Assert.Equal(["progress will not be saved: No space left on device"], Lines(errors));
         Assert.Equal(1, Notices(f));
-        f.Host.LoadScene("GamePlay");
-        f.Host.LoadScene("os");
+        f.Host.LoadScene(SceneNames.GamePlay);
+        f.Host.LoadScene(SceneNames.Os);
         Assert.Equal(1, Notices(f));
 
         f.Settings.FailSavesWith = null;
