@@ -43,7 +43,7 @@ public static class BattleScene
     {
         var camera = AddCamera(world);
         AddField(world);
-        foreach (var name in BattleObjects.ThrowSounds) world.CreateObject(name).AddComponent<AudioSource>();
+        ThrowSounds.Build(world);
         world.CreateObject(nameof(EventManager)).AddComponent<EventManager>();
         world.CreateObject(BattleObjects.Positioner);
         // Winners face the camera.
@@ -80,7 +80,7 @@ public static class BattleScene
         ground.Transform.Position = new Vector3((FieldMinX + FieldMaxX) / 2, 0, (FieldMinZ + FieldMaxZ) / 2);
         // The top face at y = 0, and a thin trigger on it that swallows the balls that reach the ground.
         ground.AddComponent(new BoxCollider { Size = size, Center = new Vector3(0, -0.5f, 0), Motion = BodyMotion.Static });
-        ground.AddComponent(new BoxCollider { Size = size with { Y = 0.1f }, Center = new Vector3(0, 0.05f, 0), Motion = BodyMotion.Static, IsTrigger = true });
+        ground.AddComponent(new BoxCollider { Size = size with { Y = GroundCheck.SwallowHeight }, Center = new Vector3(0, GroundCheck.SwallowHeight / 2, 0), Motion = BodyMotion.Static, IsTrigger = true });
         ground.AddComponent<GroundCheck>();
         ground.AddComponent(new NavSurface { Size = new Vector2(size.X, size.Z), CellSize = 0.25f, AgentRadius = 0.3f });
         var look = world.CreateObject("GroundLook", ground.Transform);
