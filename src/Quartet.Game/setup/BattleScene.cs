@@ -43,6 +43,8 @@ public static class BattleScene
     {
         var camera = AddCamera(world);
         AddField(world);
+        // Balls pass through each other: two thrown side by side would otherwise knock each other out of the air.
+        world.Physics3D.SetLayerCollision(BattleLayers.Ball, BattleLayers.Ball, false);
         ThrowSounds.Build(world);
         world.CreateObject(nameof(EventManager)).AddComponent<EventManager>();
         world.CreateObject(BattleObjects.Positioner);
