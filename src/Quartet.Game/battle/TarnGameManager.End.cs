@@ -90,11 +90,13 @@ public sealed partial class TarnGameManager
 
     /// <summary>
     /// Leaving the scene during a match abandons it: without this the next visit would find a running
-    /// match on a field without castles and report it won at its first frame.
+    /// match on a field without castles and report it won at its first frame. The host's keys and the
+    /// volume go back as the scene found them.
     /// </summary>
     protected override void OnDestroy()
     {
         if (gameStarted && !isGameOver) gameStarted = false;
+        GiveKeysBack();
     }
 
     /// <summary>5 s after the end: the result on the figures, the field cleared, the menu back.</summary>
