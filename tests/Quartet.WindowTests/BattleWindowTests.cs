@@ -13,21 +13,13 @@ public sealed class BattleWindowTests(DisplayFixture display) : IDisposable
     private static readonly (int X, int Y) CastleBattle = (270, 760), Play = (270, 820), Restart = (474, 70), CloseAd = (482, 58), Field = (270, 640);
 
     // The settings button (the top right corner in the menu) and the tuning panel's close button.
-    private static readonly (int X, int Y) Settings = (474, 70), ClosePanel = (462, 180);
+    private static readonly (int X, int Y) Settings = (474, 70), ClosePanel = (464, 178);
     private const string StartScreenReady = "social: app activation sent";
 
     [SkippableFact]
     public void A_match_is_played_with_the_mouse_from_the_start_screen_to_its_result_and_the_next_press_shows_the_interstitial()
     {
-        Display.SkipUnlessAvailable();
-        Skip.If(Tools.Find("xdotool") is null, "xdotool is not installed (apt-get install xdotool)");
-        Skip.IfNot(Display.IsVirtual, "clicks are only sent to a virtual display of the tests' own");
-
-        using var program = QuartetProgram.Start(Display.Display, "--scene", "Start", "--seed", "7", "--data-dir", dataDir, "--log-console");
-        Assert.True(program.WaitForLine(StartScreenReady, TimeSpan.FromSeconds(30)) is not null, "the start screen did not open\n" + program.Output);
-
-        Click(program, CastleBattle);
-        Assert.True(program.WaitForLine("battle: scene ready", TimeSpan.FromSeconds(10)) is not null, "the battle did not open\n" + program.Output);
+        using var program = OpenBattle();
         Thread.Sleep(300);
         Click(program, Play);
         var ready = program.WaitForLine("battle: match ready", TimeSpan.FromSeconds(20));
@@ -60,14 +52,7 @@ public sealed class BattleWindowTests(DisplayFixture display) : IDisposable
     [SkippableFact]
     public void Esc_closes_the_tuning_panel_before_going_home_and_M_flips_the_battle_switch_not_the_stored_ones()
     {
-        Display.SkipUnlessAvailable();
-        Skip.If(Tools.Find("xdotool") is null, "xdotool is not installed (apt-get install xdotool)");
-        Skip.IfNot(Display.IsVirtual, "keys are only sent to a virtual display of the tests' own");
-
-        using var program = QuartetProgram.Start(Display.Display, "--scene", "Start", "--seed", "7", "--data-dir", dataDir, "--log-console");
-        Assert.True(program.WaitForLine(StartScreenReady, TimeSpan.FromSeconds(30)) is not null, "the start screen did not open\n" + program.Output);
-        Click(program, CastleBattle);
-        Assert.True(program.WaitForLine("battle: scene ready", TimeSpan.FromSeconds(10)) is not null, "the battle did not open\n" + program.Output);
+        using var program = OpenBattle();
         var window = Xdotool.WindowOf(Display.Display!, program.Id);
         void Key(string key)
         {
@@ -102,6 +87,28 @@ public sealed class BattleWindowTests(DisplayFixture display) : IDisposable
         Assert.Equal(2, program.Output.Split('\n').Count(l => l.Contains("sound muted (M)", StringComparison.Ordinal)));
         Assert.DoesNotContain("sound unmuted (M)", program.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("ERROR", program.Output, StringComparison.Ordinal);
+    }
+
+    /// <summary>The program on the start screen, then in the battle through the start screen's button (skips without a display of the tests' own and xdotool).</summary>
+    private QuartetProgram OpenBattle()
+    {
+        Display.SkipUnlessAvailable();
+        Skip.If(Tools.Find("xdotool") is null, "xdotool is not installed (apt-get install xdotool)");
+        Skip.IfNot(Display.IsVirtual, "clicks and keys are only sent to a virtual display of the tests' own");
+
+        var program = QuartetProgram.Start(Display.Display, "--scene", "Start", "--seed", "7", "--data-dir", dataDir, "--log-console");
+        try
+        {
+            Assert.True(program.WaitForLine(StartScreenReady, TimeSpan.FromSeconds(30)) is not null, "the start screen did not open\n" + program.Output);
+            Click(program, CastleBattle);
+            Assert.True(program.WaitForLine("battle: scene ready", TimeSpan.FromSeconds(10)) is not null, "the battle did not open\n" + program.Output);
+            return program;
+        }
+        catch
+        {
+            program.Dispose();
+            throw;
+        }
     }
 
     private void Click(QuartetProgram program, (int X, int Y) at) => Xdotool.Click(Display.Display!, program.Id, at.X, at.Y);

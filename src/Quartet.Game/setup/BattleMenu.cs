@@ -23,7 +23,7 @@ public static class BattleMenu
     public static readonly Rect PanelBounds = new(30, 132, 480, 612);
 
     /// <summary>The tuning panel's close button, in its top right corner.</summary>
-    public static readonly Rect CloseBounds = new(PanelBounds.X + PanelBounds.Width - 80, PanelBounds.Y + 16, 64, 64);
+    public static readonly Rect CloseBounds = new(PanelBounds.X + PanelBounds.Width - 74, PanelBounds.Y + 18, 56, 56);
 
     /// <summary>The tuning rows: caption and field, in the order of the tuning table.</summary>
     private static readonly string[] TuningCaptions =

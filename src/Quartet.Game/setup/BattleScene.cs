@@ -30,8 +30,8 @@ public static class BattleScene
     /// <summary>
     /// The castles' size on this field. Three castles must find sites in the player's band (7.6 × 5.5
     /// units) with a rejection radius of 3 to 5 units around each site; at full size a third castle finds
-    /// no room in two placements of five (the match then has no opponent castle and is won at once), at
-    /// this size in about one of thirteen (measured over 200 seeds).
+    /// no room in two draws of five, at this size in about one of fifteen (680 of 10,000 placements), and
+    /// such a draw is placed again.
     /// </summary>
     public const float CastleScale = 0.6f;
 
