@@ -34,10 +34,10 @@ public sealed partial class DesktopHost
         bool typing = World.FindComponents<InputField>().Any(f => f.IsFocused && f.IsActiveAndEnabled);
         if (typing) return;
         if (Pressed(KeyboardKey.Escape) && World.Input.EscapeKey?.Invoke() == true) World.Log.Info("Esc: closed what was open");
-        else if (Pressed(KeyboardKey.Escape) && World.Scenes.Contains("Start"))
+        else if (Pressed(KeyboardKey.Escape) && World.Scenes.Home is { } home && World.Scenes.Contains(home))
         {
-            World.Log.Info("Esc: loading Start");
-            World.LoadScene("Start");
+            World.Log.Info($"Esc: loading {home}");
+            World.LoadScene(home);
         }
         if (Pressed(KeyboardKey.M))
         {

@@ -1,5 +1,4 @@
 using Quartet.Game.battle;
-using Quartet.Game.setup;
 using Quartet.Game.shell;
 using Quartet.Platform;
 
@@ -47,7 +46,7 @@ public class BattleKeysTests
         Assert.Equal(stored, Stored(f));
 
         // Home: the volume comes back, and M is the start screen's again (both stored switches off).
-        f.Host.LoadScene(OsSetup.Name);
+        f.Host.LoadScene(SceneNames.Os);
         f.Host.Step();
         Assert.Equal(1, f.World.Audio.GlobalVolume);
         Assert.True(f.World.Audio.MuteKey!());
@@ -92,6 +91,6 @@ public class BattleKeysTests
         Assert.True(esc());
         Assert.Null(f.Ads.Overlay);
         Assert.False(esc());
-        Assert.Equal(BattleScene.Name, f.World.ActiveScene);
+        Assert.Equal(SceneNames.Battle, f.World.ActiveScene);
     }
 }

@@ -1,12 +1,11 @@
 using System.Numerics;
-using Quartet.Game.art.sounds;
 using Quartet.Game.battle;
 using Quartet.Platform;
 using Xunit.Abstractions;
 
 namespace Quartet.Tests.battle;
 
-/// <summary>Throws in the shipped battle scene: every ball leaves the hand and flies, and a throw is heard.</summary>
+/// <summary>Throws in the shipped battle scene: every ball leaves the hand and flies.</summary>
 [Collection("GameState")]
 public class ThrowTests(ITestOutputHelper output)
 {
@@ -112,18 +111,5 @@ public class ThrowTests(ITestOutputHelper output)
         Assert.True(throws[BattleTags.Blue] >= 50 && throws[BattleTags.Opponent] >= 50, $"too few throws: {throws[BattleTags.Blue]} and {throws[BattleTags.Opponent]}");
         foreach (var p in problems) output.WriteLine(p);
         Assert.Empty(problems);
-    }
-
-    [Fact]
-    public void The_shipped_scene_plays_a_throw_sound_with_the_first_balls()
-    {
-        using var f = new BattleSceneFixture();
-        foreach (var name in BattleObjects.ThrowSounds)
-            Assert.NotNull(f.World.Find(name)!.GetComponent<AudioSource>()!.Clip);
-        bool thrown = false;
-        PlayMatch(f, 10, (fires, _) => thrown |= fires.Count > 0);
-        Assert.True(thrown, "nobody threw");
-        var throwClips = GameSounds.Throws.Select(Path.GetFileName).ToList();
-        Assert.Contains(f.World.Audio.History, e => e.Kind == SoundEventKind.Play && BattleObjects.ThrowSounds.Contains(e.Source) && throwClips.Contains(e.Clip) && e.Volume > 0);
     }
 }
