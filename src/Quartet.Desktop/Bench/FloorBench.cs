@@ -3,7 +3,8 @@ using System.Diagnostics;
 using Quartet.Desktop.Drawing;
 using Quartet.Game.autoplay;
 using Quartet.Game.battle;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
+using Quartet.Game.shell;
 using Quartet.Platform;
 using Raylib_cs;
 
@@ -49,8 +50,8 @@ internal static class FloorBench
                 {
                     "battle" => Battle(width, height, battleFrames) is { } b ? [b] : null,
                     "3d" => Bench3DScene(width, height, frames) is { } d ? [d] : null,
-                    "board" => Game(width, height, frames, "GamePlay", "board, autoplay", autoplay: true, bare: false),
-                    "start" => Game(width, height, frames, "Start", "start screen", autoplay: false, bare: true),
+                    "board" => Game(width, height, frames, SceneNames.GamePlay, "board, autoplay", autoplay: true, bare: false),
+                    "start" => Game(width, height, frames, SceneNames.Start, "start screen", autoplay: false, bare: true),
                     _ => null,
                 };
                 if (measured is null)
@@ -120,7 +121,7 @@ internal static class FloorBench
         using var run = GameRun.Open(width, height, autoplay: true);
         if (run is null) return null;
         run.World.Services.Get<IAdvertising>().Initialize("", testMode: true);
-        run.World.LoadScene(BattleScene.Name);
+        run.World.LoadScene(SceneNames.Battle);
         run.Host.RunFrame();
         var pairs = new List<(int Warriors, double Game, double Floor, double Step, double Submit)>();
         int peak = 0, peakFrame = 0;
