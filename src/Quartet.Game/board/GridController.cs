@@ -70,14 +70,18 @@ public sealed partial class GridController : Component
 
     protected override void OnEnable() => pieceController.OnPieceMove += PieceController_OnPieceMove;
 
-    protected override void OnDisable() => pieceController.OnPieceMove -= PieceController_OnPieceMove;
+    protected override void OnDisable()
+    {
+        pieceController.OnPieceMove -= PieceController_OnPieceMove;
+        SaveBoard();
+    }
 
     protected override void Start()
     {
-        levelManager.LoadLevel();
-        startNextLevel();
         anim = completePicture.GetComponent<AnimationController>();
         if (anim is not null) anim.Enabled = false;
+        levelManager.LoadLevel();
+        if (!RestoreSaved()) startNextLevel();
         GridCellController.OnGridCellClick += Handle_OnGridCellClick;
     }
 

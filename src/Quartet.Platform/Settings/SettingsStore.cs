@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 
@@ -64,7 +63,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     {
         FilePath = Path.GetFullPath(path);
         this.log = log;
-        RemoveStaleTemporaryFiles();
+        AtomicFile.RemoveStaleTemporaryFiles(FilePath);
         Load();
         SaveProblem = ProbeWritable();
     }
@@ -75,7 +74,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
 
     private string Folder => Path.GetDirectoryName(FilePath)!;
 
-    private string TemporaryPath => $"{FilePath}.{Environment.ProcessId}.tmp";
+    private string TemporaryPath => AtomicFile.TemporaryPath(FilePath);
 
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
 
@@ -97,23 +96,13 @@ public sealed class JsonFileSettingsStore : ISettingsStore
 
     public void Save()
     {
-        string temp = TemporaryPath;
         try
         {
-            Directory.CreateDirectory(Folder);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(values, new JsonSerializerOptions { WriteIndented = true });
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
-            FolderSync.Flush(Folder);
+            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(values, new JsonSerializerOptions { WriteIndented = true }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"settings could not be saved to {FilePath}: {e.Message}");
-            TryDelete(temp);
         }
     }
 
@@ -168,38 +157,6 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         }
     }
 
-    /// <summary>
-    /// Deletes "settings.json.&lt;pid&gt;.tmp" files whose process is gone (killed during a write); a file
-    /// of a process that is still running may be that process's write in progress and is left alone.
-    /// </summary>
-    private void RemoveStaleTemporaryFiles()
-    {
-        string name = Path.GetFileName(FilePath);
-        string[] candidates;
-        try { candidates = Directory.GetFiles(Folder, name + ".*.tmp"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
-        foreach (var file in candidates)
-        {
-            var middle = Path.GetFileName(file)[(name.Length + 1)..^4];
-            if (!int.TryParse(middle, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)) continue;
-            if (pid != Environment.ProcessId && IsRunning(pid)) continue;
-            TryDelete(file);
-        }
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        try
-        {
-            using var process = Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            return false;
-        }
-    }
-
     /// <summary>Why a save would fail (the folder cannot be created, or a file cannot be written in it), or null.</summary>
     private string? ProbeWritable()
     {
@@ -215,15 +172,9 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(probe);
+            AtomicFile.TryDelete(probe);
             return e.Message;
         }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }
 
