@@ -23,6 +23,7 @@ public sealed partial class World
     {
         var obj = new SceneObject(this, name, nextObjectId++);
         objects.Add(obj);
+        IndexTag(obj, obj.Tag);
         RootList.Add(obj.Transform);
         if (parent is not null) obj.Transform.SetParent(parent, keepWorldPlacement: false);
         return obj;
@@ -84,6 +85,7 @@ public sealed partial class World
     {
         c.Order = nextComponentOrder++;
         components.Add(c);
+        IndexComponent(c);
         if (buildDepth > 0) pendingAwake.Add(c);
         else TryAwake(c);
     }
@@ -148,6 +150,7 @@ public sealed partial class World
             {
                 if (c.IsAwake) CallHook(c, static x => x.OnDestroy());
                 c.IsDestroyed = true;
+                componentsDestroyed = true;
             }
             Routines.StopAllOf(o);
             DelayedCalls.CancelAllOf(o);
@@ -167,18 +170,6 @@ public sealed partial class World
 
     /// <summary>The first active object of that name, in creation order.</summary>
     public SceneObject? Find(string name) => objects.FirstOrDefault(o => !o.IsDestroyed && o.Name == name && o.ActiveInHierarchy);
-
-    /// <summary>Every active object with that tag, in creation order.</summary>
-    public IReadOnlyList<SceneObject> FindAllWithTag(string tag) => objects.Where(o => !o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy).ToList();
-
-    public SceneObject? FindWithTag(string tag) => objects.FirstOrDefault(o => !o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy);
-
-    /// <summary>The first live component of that type on an active object, in creation order.</summary>
-    public T? FindComponent<T>() where T : class =>
-        components.FirstOrDefault(c => c is T && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) as T;
-
-    public IReadOnlyList<T> FindComponents<T>() where T : class =>
-        components.Where(c => c is T && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy).Cast<T>().ToList();
 
     internal int RootIndex(Transform t) => RootList.IndexOf(t);
 
@@ -200,8 +191,20 @@ public sealed partial class World
     public void VisitInHierarchyOrder(Action<SceneObject> visit, bool includeInactive = false)
     {
         var modal = ModalRoot;
-        foreach (var root in RootList.ToArray())
-            if (root != modal) Visit(root, visit, includeInactive);
+        // The roots as they stand when the visit begins (a visitor may add some), without garbage.
+        int count = RootList.Count;
+        var roots = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        RootList.CopyTo(roots);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (roots[i] != modal) Visit(roots[i], visit, includeInactive);
+        }
+        finally
+        {
+            Array.Clear(roots, 0, count);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(roots);
+        }
         if (modal is not null) Visit(modal, visit, includeInactive);
     }
 
@@ -224,7 +227,8 @@ public sealed partial class World
     {
         if (!includeInactive && !t.SceneObject.ActiveSelf) return;
         visit(t.SceneObject);
-        foreach (var child in t.Children) Visit(child, visit, includeInactive);
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], visit, includeInactive);
     }
 
     internal Component[] ComponentsSnapshot() => components.ToArray();
@@ -238,10 +242,12 @@ public sealed partial class World
 
     private void CompactRegistries()
     {
-        components.RemoveAll(c => c.IsDestroyed);
+        bool objectsWereDestroyed = objectsDirty;
+        if (componentsDestroyed) components.RemoveAll(static c => c.IsDestroyed);
+        CompactIndexes(objectsWereDestroyed);
         if (objectsDirty)
         {
-            objects.RemoveAll(o => o.IsDestroyed);
+            objects.RemoveAll(static o => o.IsDestroyed);
             objectsDirty = false;
         }
     }
