@@ -57,7 +57,7 @@ internal static class AllocBench
                 string where = inWindow ? "window frame" : "headless step";
                 Console.WriteLine($"| {c.Name} | {where} | {bytes.Average():F0} | {sorted[sorted.Length / 2]} | {sorted[^1]} | {bytes.Count(b => b > 0)} of {bytes.Length} |");
                 if (note is not null) notes.Add($"{c.Name}, {where}: {note}");
-                if (sampler is not null) notes.Add($"{c.Name}, {where}: {sampler.Top(8)}");
+                if (sampler is not null) notes.Add($"{c.Name}, {where}: {sampler.Top(16)}");
             }
         Console.WriteLine();
         foreach (var n in notes) Console.WriteLine(n);
