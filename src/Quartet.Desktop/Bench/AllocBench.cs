@@ -2,7 +2,8 @@ using System.CommandLine;
 using System.Diagnostics.Tracing;
 using Quartet.Game.autoplay;
 using Quartet.Game.battle;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
+using Quartet.Game.shell;
 using Quartet.Platform;
 
 namespace Quartet.Desktop.Bench;
@@ -20,10 +21,10 @@ internal static class AllocBench
 
     private static readonly Case[] Cases =
     [
-        new("start screen", QuartetGame.FirstScene, false),
-        new("board at rest", "GamePlay", false),
-        new("board, autoplay", "GamePlay", true),
-        new("battle, busiest", BattleScene.Name, true),
+        new("start screen", SceneNames.Start, false),
+        new("board at rest", SceneNames.GamePlay, false),
+        new("board, autoplay", SceneNames.GamePlay, true),
+        new("battle, busiest", SceneNames.Battle, true),
     ];
 
     public static Command Command()
@@ -72,7 +73,7 @@ internal static class AllocBench
         world.MakeCurrent();
         world.Log.MemoryCapacity = 200;
         QuartetGame.Install(world);
-        bool battle = c.Scene == BattleScene.Name;
+        bool battle = c.Scene == SceneNames.Battle;
         if (c.Autoplay) AutoPlayer.Enable(world, tapDelay: 0.3f);
         using var host = inWindow ? DesktopHost.TryOpen(world, new LaunchOptions { Frames = int.MaxValue, Unthrottled = true }) : null;
         if (inWindow && host is null)

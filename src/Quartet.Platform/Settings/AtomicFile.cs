@@ -13,8 +13,13 @@ public static class AtomicFile
     /// <summary>The temporary file this process writes before renaming it over <paramref name="path"/>.</summary>
     public static string TemporaryPath(string path) => $"{path}.{Environment.ProcessId}.tmp";
 
-    /// <summary>Replaces the file at <paramref name="path"/> with <paramref name="bytes"/>; throws IOException or UnauthorizedAccessException when it cannot (the temporary file is removed).</summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Replaces the file at <paramref name="path"/> with <paramref name="bytes"/>; throws IOException or
+    /// UnauthorizedAccessException when it cannot (the temporary file is removed). With
+    /// <paramref name="replace"/> false the temporary file is written, flushed and removed again, the file
+    /// left as it was: a check that a write of that size would succeed.
+    /// </summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes, bool replace = true)
     {
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         string temp = TemporaryPath(path);
@@ -25,6 +30,11 @@ public static class AtomicFile
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
+            }
+            if (!replace)
+            {
+                File.Delete(temp);
+                return;
             }
             File.Move(temp, path, overwrite: true);
             FolderSync.Flush(folder);
