@@ -90,6 +90,38 @@ public sealed partial class World
             if (Live((Component)(object)t)) results.Add(t);
     }
 
+    /// <summary>
+    /// Every live component of that type on an active object, in creation order, walked in place without
+    /// garbage (foreach over a struct). Components added during the walk are met at its end; none leaves
+    /// the index before the end of the frame.
+    /// </summary>
+    public LiveComponents<T> EachComponent<T>() where T : class => new(Index<T>());
+
+    /// <summary>The walk of <see cref="EachComponent{T}"/>.</summary>
+    public readonly struct LiveComponents<T>(List<T> items) where T : class
+    {
+        public Enumerator GetEnumerator() => new(items);
+
+        public struct Enumerator(List<T> items)
+        {
+            private int next;
+
+            public T Current { get; private set; } = null!;
+
+            public bool MoveNext()
+            {
+                while (next < items.Count)
+                {
+                    var t = items[next++];
+                    if (!Live((Component)(object)t)) continue;
+                    Current = t;
+                    return true;
+                }
+                return false;
+            }
+        }
+    }
+
     private void IndexTag(SceneObject o, string tag)
     {
         if (!byTag.TryGetValue(tag, out var list)) byTag.Add(tag, list = new List<SceneObject>());

@@ -188,7 +188,11 @@ public sealed partial class World
         Subtree(obj).SelectMany(o => o.components.ToArray()).ToArray();
 
     /// <summary>Visits the scene in drawing order: roots in sibling order, each object before its children.</summary>
-    public void VisitInHierarchyOrder(Action<SceneObject> visit, bool includeInactive = false)
+    public void VisitInHierarchyOrder(Action<SceneObject> visit, bool includeInactive = false) =>
+        VisitInHierarchyOrder(visit, static (o, v) => v(o), includeInactive);
+
+    /// <summary>The same visit, handing <paramref name="state"/> to a visitor that need capture nothing (a static lambda: no garbage).</summary>
+    public void VisitInHierarchyOrder<TState>(TState state, Action<SceneObject, TState> visit, bool includeInactive = false)
     {
         var modal = ModalRoot;
         // The roots as they stand when the visit begins (a visitor may add some), without garbage.
@@ -198,14 +202,14 @@ public sealed partial class World
         try
         {
             for (int i = 0; i < count; i++)
-                if (roots[i] != modal) Visit(roots[i], visit, includeInactive);
+                if (roots[i] != modal) Visit(roots[i], state, visit, includeInactive);
         }
         finally
         {
             Array.Clear(roots, 0, count);
             System.Buffers.ArrayPool<Transform>.Shared.Return(roots);
         }
-        if (modal is not null) Visit(modal, visit, includeInactive);
+        if (modal is not null) Visit(modal, state, visit, includeInactive);
     }
 
     /// <summary>
@@ -223,12 +227,12 @@ public sealed partial class World
     /// <summary>True while an active modal object takes all pointer input.</summary>
     public bool IsModalShowing => ModalRoot is { SceneObject.ActiveInHierarchy: true };
 
-    private static void Visit(Transform t, Action<SceneObject> visit, bool includeInactive)
+    private static void Visit<TState>(Transform t, TState state, Action<SceneObject, TState> visit, bool includeInactive)
     {
         if (!includeInactive && !t.SceneObject.ActiveSelf) return;
-        visit(t.SceneObject);
+        visit(t.SceneObject, state);
         var children = t.ChildList;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], visit, includeInactive);
+        for (int i = 0; i < children.Count; i++) Visit(children[i], state, visit, includeInactive);
     }
 
     internal Component[] ComponentsSnapshot() => components.ToArray();

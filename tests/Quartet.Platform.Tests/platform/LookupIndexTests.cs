@@ -38,6 +38,9 @@ public class LookupIndexTests
         Assert.Equal(Expected<Plain>(made), plains);
         Assert.Equal(Expected<Derived>(made), world.FindComponents<Derived>());
         Assert.Equal(Expected<IMark>(made), world.FindComponents<IMark>());
+        var walked = new List<IMark>();
+        foreach (var m in world.EachComponent<IMark>()) walked.Add(m);
+        Assert.Equal(Expected<IMark>(made), walked);
         Assert.Equal(Expected<Marked>(made).FirstOrDefault(), world.FindComponent<Marked>());
     }
 
@@ -136,6 +139,7 @@ public class LookupIndexTests
             _ = world.FindWithTag("Blue");
             world.FindComponents(plains);
             _ = world.FindComponent<Plain>();
+            foreach (var p in world.EachComponent<Plain>()) _ = p;
             _ = world.MainCamera;
             _ = world.ScreenToWorld(new Vector2(100, 100));
             _ = world.WidgetAt(new Vector2(55, 5));
