@@ -140,7 +140,9 @@ public sealed partial class World
     public void DestroyNow(SceneObject? obj)
     {
         if (obj is null || obj.IsDestroyed) return;
-        var subtree = Subtree(obj).ToList();
+        // A hook may destroy other objects meanwhile, so each destruction takes a list of its own from a pool.
+        var subtree = subtreeLists.Count > 0 ? subtreeLists.Pop() : new List<SceneObject>();
+        CollectSubtree(obj.Transform, subtree);
         foreach (var o in subtree)
             foreach (var c in o.components)
                 if (c.IsAwake && c.Enabled && o.ActiveInHierarchy) CallHook(c, static x => x.OnDisable());
@@ -161,6 +163,17 @@ public sealed partial class World
         t.ClearParentOnDestroy();
         foreach (var o in subtree) o.IsDestroyed = true;
         objectsDirty = true;
+        subtree.Clear();
+        subtreeLists.Push(subtree);
+    }
+
+    private readonly Stack<List<SceneObject>> subtreeLists = new();
+
+    private static void CollectSubtree(Transform t, List<SceneObject> into)
+    {
+        into.Add(t.SceneObject);
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) CollectSubtree(children[i], into);
     }
 
     private bool objectsDirty;
