@@ -44,8 +44,8 @@ internal static class AllocBench
         var wanted = only.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Console.WriteLine($"bench-alloc: managed bytes allocated per frame on the game's thread, {frames} frames a case after its warm-up");
         Console.WriteLine();
-        Console.WriteLine("| case | where | bytes/frame: mean | median | max | frames that allocate |");
-        Console.WriteLine("|---|---|---|---|---|---|");
+        Console.WriteLine("| case | where | bytes/frame: mean | median | max | frames that allocate | mean without the frames that build a board |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
         var notes = new List<string>();
         foreach (var c in Cases.Where(c => wanted.Length == 0 || wanted.Any(w => c.Name.Contains(w, StringComparison.OrdinalIgnoreCase))))
             foreach (bool inWindow in window ? new[] { false, true } : [false])
@@ -53,10 +53,11 @@ internal static class AllocBench
                 using var sampler = trace ? new AllocationSampler() : null;
                 var result = Measure(c, frames, inWindow, sampler);
                 if (result is null) return 1;
-                var (bytes, note) = result.Value;
+                var (bytes, builds, note) = result.Value;
                 var sorted = bytes.Order().ToArray();
                 string where = inWindow ? "window frame" : "headless step";
-                Console.WriteLine($"| {c.Name} | {where} | {bytes.Average():F0} | {sorted[sorted.Length / 2]} | {sorted[^1]} | {bytes.Count(b => b > 0)} of {bytes.Length} |");
+                var steady = bytes.Where((_, i) => !builds[i]).DefaultIfEmpty().Average();
+                Console.WriteLine($"| {c.Name} | {where} | {bytes.Average():F0} | {sorted[sorted.Length / 2]} | {sorted[^1]} | {bytes.Count(b => b > 0)} of {bytes.Length} | {steady:F0} ({builds.Count(b => b)} left out) |");
                 if (note is not null) notes.Add($"{c.Name}, {where}: {note}");
                 if (sampler is not null) notes.Add($"{c.Name}, {where}: {sampler.Top(16)}");
             }
@@ -66,7 +67,7 @@ internal static class AllocBench
     }
 
     /// <summary>One case in a fresh World: its warm-up, then the bytes of each measured frame; null when the window would not open.</summary>
-    private static (long[] Bytes, string? Note)? Measure(Case c, int frames, bool inWindow, AllocationSampler? sampler)
+    private static (long[] Bytes, bool[] Builds, string? Note)? Measure(Case c, int frames, bool inWindow, AllocationSampler? sampler)
     {
         QuartetGame.ResetStatics();
         using var world = new World(new WorldOptions { Seed = 1 });
@@ -96,16 +97,20 @@ internal static class AllocBench
         }
 
         var bytes = new long[frames];
+        var builds = new bool[frames];
+        var board = world.FindComponent<Quartet.Game.board.GridController>();
         sampler?.Start();
         for (int i = 0; i < frames; i++)
         {
+            int built = board?.BoardsBuilt ?? 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
             frame();
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            builds[i] = (board?.BoardsBuilt ?? 0) != built;
         }
         sampler?.Stop();
         if (battle) note += $" to {Warriors(world)}{(TarnGameManager.gameStarted ? "" : " (the match ended meanwhile)")}";
-        return (bytes, note);
+        return (bytes, builds, note);
     }
 
     private static int Warriors(World world) => world.FindAllWithTag(BattleTags.BluePlayer).Count + world.FindAllWithTag(BattleTags.OpponentPlayer).Count;
