@@ -44,7 +44,7 @@ internal static class AllocBench
         var wanted = only.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Console.WriteLine($"bench-alloc: managed bytes allocated per frame on the game's thread, {frames} frames a case after its warm-up");
         Console.WriteLine();
-        Console.WriteLine("| case | where | bytes/frame: mean | median | max | frames that allocate | mean without the frames that build a board |");
+        Console.WriteLine("| case | where | bytes/frame: mean | median | max | frames that allocate | mean without the largest frame |");
         Console.WriteLine("|---|---|---|---|---|---|---|");
         var notes = new List<string>();
         foreach (var c in Cases.Where(c => wanted.Length == 0 || wanted.Any(w => c.Name.Contains(w, StringComparison.OrdinalIgnoreCase))))
@@ -56,8 +56,10 @@ internal static class AllocBench
                 var (bytes, builds, note) = result.Value;
                 var sorted = bytes.Order().ToArray();
                 string where = inWindow ? "window frame" : "headless step";
-                var steady = bytes.Where((_, i) => !builds[i]).DefaultIfEmpty().Average();
-                Console.WriteLine($"| {c.Name} | {where} | {bytes.Average():F0} | {sorted[sorted.Length / 2]} | {sorted[^1]} | {bytes.Count(b => b > 0)} of {bytes.Length} | {steady:F0} ({builds.Count(b => b)} left out) |");
+                // One frame of a board build or of the automatic player's search can outweigh all the others.
+                double withoutLargest = sorted[..^1].Average();
+                Console.WriteLine($"| {c.Name} | {where} | {bytes.Average():F0} | {sorted[sorted.Length / 2]} | {sorted[^1]} | {bytes.Count(b => b > 0)} of {bytes.Length} | {withoutLargest:F0} |");
+                if (builds.Any(b => b)) notes.Add($"{c.Name}, {where}: {builds.Count(b => b)} of the frames built a board");
                 if (note is not null) notes.Add($"{c.Name}, {where}: {note}");
                 if (sampler is not null) notes.Add($"{c.Name}, {where}: {sampler.Top(16)}");
             }

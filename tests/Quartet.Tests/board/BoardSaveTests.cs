@@ -1,6 +1,7 @@
 using Quartet.Game.assist;
 using Quartet.Game.board;
 using Quartet.Game.scenes;
+using Quartet.Game.shell;
 using Quartet.Platform;
 
 namespace Quartet.Tests.board;
@@ -131,6 +132,24 @@ public sealed class BoardSaveTests : IDisposable
         PlayThreeMoves(g);
         Assert.Null(g.Board.SavePath);
         Assert.Equal(0, g.Board.SavesWritten);
+    }
+
+    [Fact]
+    public void The_tutorial_is_not_kept_and_a_visit_to_it_leaves_the_kept_board_as_it_was()
+    {
+        using var f = new BoardFixture(ThreePictures, load: false, dataFolder: folder);
+        f.Host.LoadScene(SceneNames.Tutorial);
+        f.Host.StepSeconds(2);
+        Assert.False(File.Exists(SavePath));
+
+        f.Host.LoadScene(SceneNames.GamePlay);
+        PlayThreeMoves(f);
+        var before = Layout(f);
+        f.Host.LoadScene(SceneNames.Tutorial);
+        f.Host.StepSeconds(2);
+        f.Host.LoadScene(SceneNames.GamePlay);
+        Assert.Equal(before, Layout(f));
+        Assert.Equal(3, Assist(f).Moves);
     }
 
     public static TheoryData<string, Func<string, string>, bool> DamagedFiles => new()
