@@ -114,6 +114,7 @@ public static class CommandLine
         root.Add(Bench.Bench3D.Command());
         root.Add(Bench.BattleBench.Command());
         root.Add(Bench.FloorBench.Command());
+        root.Add(Bench.AllocBench.Command());
         return root;
     }
 
