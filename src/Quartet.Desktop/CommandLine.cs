@@ -52,6 +52,7 @@ public static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
         var logConsole = new Option<bool>("--log-console") { Description = "Also write the log to the console." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the puzzle board play itself, tapping pieces and cells as a player would." };
+        var replay = new Option<string>("--replay") { Description = "Open a recorded castle battle (a .qreplay file) and play it again.", HelpName = "FILE" };
         var fast = new Option<bool>("--fast") { Description = "Draw frames as fast as the machine can, each adding 1/60 s of game time (soak runs).", Hidden = true };
 
         // For bench-frames, which runs the program once per measured case.
@@ -75,7 +76,7 @@ public static class CommandLine
 
         var root = new RootCommand("Quartet: a picture-assembly puzzle in a window.")
         {
-            scene, seed, dataDir, screenshot, frames, size, fullscreen, logConsole, autoplay, fast,
+            scene, seed, dataDir, screenshot, frames, size, fullscreen, logConsole, autoplay, fast, replay,
             benchReport, benchFrames, benchWarmup, unthrottled, everyFrame, msaa,
         };
         root.SetAction(r =>
@@ -100,6 +101,7 @@ public static class CommandLine
                 Fast = r.GetValue(fast),
                 IdleFrames = !r.GetValue(everyFrame),
                 Multisampled = r.GetValue(msaa),
+                ReplayPath = r.GetValue(replay),
             };
             return GameLauncher.Run(options);
         });
@@ -115,6 +117,8 @@ public static class CommandLine
         root.Add(Bench.BattleBench.Command());
         root.Add(Bench.FloorBench.Command());
         root.Add(Bench.AllocBench.Command());
+        root.Add(ReplayCommand.Command());
+        root.Add(ReplayCommand.SoakCommand());
         return root;
     }
 

@@ -127,7 +127,9 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         FeedInput();
         float dt = options.FixedFrameTime ? 1f / FramesPerSecond : Math.Clamp(measured, 0f, 0.1f);
         long stepStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (!World.IsPaused) World.Step(dt);
+        World.InputFeed?.BeforeSteps();
+        if (!World.IsPaused)
+            for (int i = World.StepsPerFrame; i > 0; i--) World.Step(dt);
         LastStepMs = System.Diagnostics.Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
         audio.Update();
         ApplyDisplaySettings();

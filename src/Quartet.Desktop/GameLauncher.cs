@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Quartet.Desktop.Showcase;
+using Quartet.Game.battle.replay;
 using Quartet.Game.scenes;
 using Quartet.Game.shell;
 using Quartet.Platform;
@@ -11,23 +12,31 @@ public static class GameLauncher
 {
     public static int Run(LaunchOptions options)
     {
+        MatchRecording? replay = null;
+        if (options.ReplayPath is { } replayPath && (replay = ReplayCommand.Load(replayPath)) is null) return 1;
         string data = DataFolders.Resolve(options.DataDir);
         var log = new Log { ToConsole = options.LogToConsole };
         log.OpenFile(Path.Combine(data, "quartet.log"));
         var settings = new JsonFileSettingsStore(Path.Combine(data, "settings.json"), log);
-        var world = new World(new WorldOptions { Seed = options.Seed, Settings = settings, Log = log, DataFolder = data });
+        var canvas = replay is null ? CanvasSize.Portrait : new CanvasSize(replay.CanvasWidth, replay.CanvasHeight);
+        var world = new World(new WorldOptions { Seed = options.Seed, Settings = settings, Log = log, DataFolder = data, Canvas = canvas });
         world.MakeCurrent();
         // The game still plays when progress cannot be kept (at the start or later): the player hears of
         // it once on the error stream and sees a notice on the start screen until a save succeeds again.
         PlayerSettings.Of(world).ReportSaveProblemsTo(Console.Error, log);
         QuartetGame.Install(world);
+        var replays = ReplaySession.Of(world);
+        replays.Recording = true;
+        replays.Store = new ReplayStore(Path.Combine(data, "replays"));
+        replays.Pending = replay;
         if (options.Autoplay) Quartet.Game.autoplay.AutoPlayer.Enable(world, tapDelay: options.Fast ? 0f : 0.3f);
         if (!world.Scenes.Contains(ShowcaseScene.Name)) world.Scenes.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         if (!world.Scenes.Contains(Showcase3DScene.Name)) world.Scenes.Add(Showcase3DScene.Name, Showcase3DScene.Build);
         if (!world.Scenes.Contains(BarsScene.Name)) world.Scenes.Add(BarsScene.Name, BarsScene.Build);
 
         string scene;
-        if (options.Scene is { } asked)
+        if (replay is not null) scene = SceneNames.Battle;
+        else if (options.Scene is { } asked)
         {
             if (!world.Scenes.Contains(asked))
             {

@@ -42,6 +42,9 @@ public sealed record LaunchOptions
 
     public int BenchFrames { get; init; } = 300;
 
+    /// <summary>A recorded castle battle to open and play again (<c>--replay FILE</c>), or null.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>Soak runs (<c>--fast</c>): frames as fast as the machine draws them, each adding exactly 1/60 s.</summary>
     public bool Fast { get; init; }
 

@@ -27,7 +27,15 @@ public sealed class BattleAutoPlayer : Component
     private int restFrame;
     private Vector3 aim;
 
-    protected override void Start() => manager = GetComponent<TarnGameManager>() ?? World.FindComponent<TarnGameManager>();
+    // Its own generator: the player's choices are not drawn from the match's, so that a recording of
+    // the match (which keeps the pointer, not the player) plays back without it.
+    private UniformRandom? random;
+
+    protected override void Start()
+    {
+        random = new UniformRandom(World.Random.Range(int.MinValue, int.MaxValue));
+        manager = GetComponent<TarnGameManager>() ?? World.FindComponent<TarnGameManager>();
+    }
 
     protected override void OnDestroy() => World.StopDrivingPointer();
 
@@ -92,7 +100,7 @@ public sealed class BattleAutoPlayer : Component
             }
             // A little on the player's side of the castle, spread sideways.
             var c = castle.Transform.Position;
-            aim = new Vector3(Math.Clamp(c.X + World.Random.Range(-2.5f, 2.5f), -4.6f, 4.6f), 0, Math.Clamp(c.Z + World.Random.Range(3f, 5f), -6.5f, 23.5f));
+            aim = new Vector3(Math.Clamp(c.X + random!.Range(-2.5f, 2.5f), -4.6f, 4.6f), 0, Math.Clamp(c.Z + random!.Range(3f, 5f), -6.5f, 23.5f));
             Bursts++;
         }
         World.DrivePointer(World.MainCamera!.WorldToScreenPoint(aim), held: true);

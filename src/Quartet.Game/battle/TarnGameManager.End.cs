@@ -14,6 +14,7 @@ public sealed partial class TarnGameManager
 
     protected override void Update()
     {
+        CaptureFrame();
         secondsElapsed += World.Time.DeltaTime;
         positionCamera();
         if (!gameStarted || isGameOver) return;
@@ -85,6 +86,7 @@ public sealed partial class TarnGameManager
         countIndex = 1;
         waitingForAdShow = true;
         string outcome = gaveUp ? "given up" : winner == 1 ? "won" : "lost";
+        EndMatchRecord(gaveUp);
         World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"battle: match over, {outcome} after {secondsElapsed:0.0} s with {standing} of the player's castles standing and {playerDrops} warriors dropped"));
     }
 
@@ -97,6 +99,7 @@ public sealed partial class TarnGameManager
     {
         if (gameStarted && !isGameOver) gameStarted = false;
         GiveKeysBack();
+        EndReplay();
     }
 
     /// <summary>5 s after the end: the result on the figures, the field cleared, the menu back.</summary>

@@ -73,6 +73,7 @@ public sealed partial class TarnGameManager
         positioner = World.Find(BattleObjects.Positioner);
         TakeKeys();
         WriteTuningFields();
+        StartReplayIfPending();
         World.Log.Info("battle: scene ready");
     }
 
@@ -103,6 +104,7 @@ public sealed partial class TarnGameManager
         }
         else
         {
+            BeginMatchRecord();
             int playCount = shell.PlayerSettings.Of(World).PlayCount.Add();
             Analytics.SendGameStart(new Dictionary<string, object?> { [PlayCountKey] = playCount });
             AnalyticsSdk.AddProgressionEvent(ProgressionStatus.Start, "NewGameStarted");

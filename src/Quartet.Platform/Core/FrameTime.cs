@@ -6,8 +6,11 @@ public sealed class FrameTime
     /// <summary>Seconds the current frame covers.</summary>
     public float DeltaTime { get; internal set; }
 
-    /// <summary>Seconds of game time since the World was made, at the start of the current frame.</summary>
-    public double GameTime { get; internal set; }
+    /// <summary>
+    /// Seconds of game time since the World was made, at the start of the current frame. A recorded match
+    /// played back sets it to the time the recording started at, so that every time it reads is the same.
+    /// </summary>
+    public double GameTime { get; set; }
 
     internal int frameCount;
 

@@ -27,6 +27,7 @@ public sealed partial class World
     public void Step(float deltaTime)
     {
         using var _ = Enter();
+        if (InputFeed is { } feed) deltaTime = feed.Feed(this, deltaTime);
         Time.DeltaTime = deltaTime;
         Time.GameTime += deltaTime;
         Time.FrameCount++;
@@ -45,6 +46,15 @@ public sealed partial class World
         SaveSettings();
         Input.EndFrame();
     }
+
+    /// <summary>
+    /// Replaces the host's input and frame time at the start of every frame while set (a recorded match
+    /// played back): the feed sees what the host fed, then sets the frame's input and returns its time.
+    /// </summary>
+    public IInputFeed? InputFeed { get; set; }
+
+    /// <summary>World steps a host runs per drawn frame: 1, or what the input feed asks (0 while paused, 2 or 4 fast).</summary>
+    public int StepsPerFrame => InputFeed?.StepsPerFrame ?? 1;
 
     /// <summary>Writes the settings' changes, if there are any (at the end of a frame, on a pause, at the end).</summary>
     private void SaveSettings()

@@ -18,11 +18,17 @@ public sealed partial class World
     /// <summary>Taps queued and not yet dispatched.</summary>
     public int QueuedTapCount => queuedTaps.Count;
 
+    private readonly List<Vector2> tapsDispatched = new();
+
+    /// <summary>The program-made taps dispatched in this frame's input phase, in order (a recording of the frame keeps them).</summary>
+    public IReadOnlyList<Vector2> TapsDispatched => tapsDispatched;
+
     private void DispatchQueuedTaps()
     {
         if (queuedTaps.Count == 0) return;
         var taps = queuedTaps.ToArray();
         queuedTaps.Clear();
+        tapsDispatched.AddRange(taps);
         foreach (var p in taps)
         {
             if (WidgetAt(p) is { } widget)
@@ -143,6 +149,7 @@ public sealed partial class World
 
     private void DispatchInput()
     {
+        tapsDispatched.Clear();
         if (drivenPointer is { } driven) Input.SetPointer(driven.Position, driven.Held);
         var p = Input.PointerPosition;
         foreach (var w in Index<Widget>()) w.IsHovered = false;

@@ -46,7 +46,8 @@ public sealed class HeadlessHost : IGameHost, IDisposable
     public void RunFrame()
     {
         World.Input.SetPointer(pointer, held);
-        World.Step(FrameTime);
+        World.InputFeed?.BeforeSteps();
+        for (int i = World.StepsPerFrame; i > 0; i--) World.Step(FrameTime);
     }
 
     /// <summary>Asks for a scene and runs the frame that loads and starts it.</summary>

@@ -59,6 +59,16 @@ public sealed class InputState
 
     public bool WasKeyPressed(Key key) => keys.Contains(key);
 
+    /// <summary>The keys pressed this frame (a recording of the frame's input keeps them).</summary>
+    public IReadOnlyCollection<Key> PressedKeys => keys;
+
+    /// <summary>Forgets this frame's key presses and typed text (an input feed that replaces the host's input).</summary>
+    public void ClearKeys()
+    {
+        keys.Clear();
+        TypedText = "";
+    }
+
     /// <summary>A Control key is held (for shortcuts such as Ctrl+Z).</summary>
     public bool ControlHeld { get; set; }
 

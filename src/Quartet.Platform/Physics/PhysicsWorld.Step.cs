@@ -11,6 +11,13 @@ public sealed partial class PhysicsWorld
     private readonly Lock recordLock = new();
     private double accumulator;
 
+    /// <summary>Frame time not yet covered by a fixed step (kept and restored by a recorded match).</summary>
+    public double StepCarry
+    {
+        get => accumulator;
+        set => accumulator = value;
+    }
+
     /// <summary>
     /// The physics phase of a frame: as many fixed steps as the frame's time covers (at most
     /// <see cref="MaxStepsPerFrame"/>). Each step: bodies follow their objects, the simulation
