@@ -119,6 +119,7 @@ public static class CommandLine
         root.Add(Bench.AllocBench.Command());
         root.Add(ReplayCommand.Command());
         root.Add(ReplayCommand.SoakCommand());
+        root.Add(ReplayCommand.GoldensCommand());
         return root;
     }
 

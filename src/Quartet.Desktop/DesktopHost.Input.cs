@@ -99,6 +99,7 @@ public sealed partial class DesktopHost
         Press(KeyboardKey.Space, Key.Space);
         Press(KeyboardKey.H, Key.H);
         Press(KeyboardKey.Z, Key.Z);
+        Press(KeyboardKey.W, Key.W);
         // A quick shortcut can press or release Control between two frames: Control counts as held in a
         // frame where it was down at any moment.
         World.Input.ControlHeld = ControlSeen(KeyboardKey.LeftControl) || ControlSeen(KeyboardKey.RightControl);

@@ -59,6 +59,20 @@ internal static class ReplayCommand
         return 1;
     }
 
+    /// <summary><c>replay-goldens DIR</c>: makes the golden recordings afresh (a change of the battle's rules does this on purpose).</summary>
+    public static Command GoldensCommand()
+    {
+        var dir = new Argument<string>("DIR") { Description = "The goldens folder (src/Quartet.Game/battle/replay/goldens)." };
+        var command = new Command("replay-goldens", "Make the golden recordings and their list of final hashes afresh.") { dir };
+        command.Hidden = true;
+        command.SetAction(r =>
+        {
+            foreach (var line in GoldenMatches.Generate(r.GetValue(dir)!)) Console.WriteLine(line);
+            return 0;
+        });
+        return command;
+    }
+
     public static Command SoakCommand()
     {
         var matches = new Option<int>("--matches") { Description = "Matches to record and play back.", DefaultValueFactory = _ => 200 };

@@ -41,7 +41,8 @@ public sealed class BattleAutoPlayer : Component
 
     protected override void Update()
     {
-        if (manager is null) return;
+        // A recorded match played back plays by itself.
+        if (manager is null || World.InputFeed is not null) return;
         if (clicking is not null)
         {
             ContinueClick();

@@ -54,7 +54,11 @@ public sealed partial class TarnGameManager
     }
 
     /// <summary>At the top of every frame hook: this frame's time and input, while a match is recorded.</summary>
-    private void CaptureFrame() => recordedFrames?.Add(RecordedFrame.Of(World));
+    private void CaptureFrame()
+    {
+        recordedFrames?.Add(RecordedFrame.Of(World));
+        if (World.Input.WasKeyPressed(Key.W) && watchAgainBtn is { IsActiveAndEnabled: true }) WatchAgain();
+    }
 
     /// <summary>The match has ended in this frame: the recording is kept, or the playback notes how it ended.</summary>
     private void EndMatchRecord(bool gaveUp)

@@ -26,6 +26,7 @@ public enum Key
     Space,
     H,
     Z,
+    W,
 }
 
 /// <summary>

@@ -75,14 +75,14 @@ public static class ReplayFile
     {
         if (bytes.Length < Signature.Length || !bytes[..Signature.Length].SequenceEqual(Signature))
             throw new ReplayFileException("not a match recording of this game");
-        if (bytes.Length < Signature.Length + 1 + ChecksumLength + EndMark.Length || !bytes[^EndMark.Length..].SequenceEqual(EndMark))
+        if (bytes.Length < Signature.Length + 1 + ChecksumLength + EndMark.Length || !bytes[^EndMark.Length..].SequenceEqual(EndMark) && bytes[Signature.Length] == FormatVersion)
             throw new ReplayFileException("the recording is incomplete (cut short before its end)");
+        if (bytes[Signature.Length] != FormatVersion)
+            throw new ReplayFileException($"the recording has format {bytes[Signature.Length]}, this build reads format {FormatVersion}");
         var content = bytes[..^(ChecksumLength + EndMark.Length)];
         var checksum = bytes.Slice(content.Length, ChecksumLength);
         if (!SHA256.HashData(content)[..ChecksumLength].AsSpan().SequenceEqual(checksum))
             throw new ReplayFileException("the recording is damaged (its checksum does not match)");
-        if (content[Signature.Length] != FormatVersion)
-            throw new ReplayFileException($"the recording has format {content[Signature.Length]}, this build reads format {FormatVersion}");
         try
         {
             using var r = new BinaryReader(new MemoryStream(content[(Signature.Length + 1)..].ToArray()), Encoding.UTF8);

@@ -71,6 +71,8 @@ public sealed class ReplayPlayback : IInputFeed
 
     public float Feed(World w, float hostDeltaTime)
     {
+        // An automatic player's pointer does not count either.
+        w.StopDrivingPointer();
         if (Finished)
         {
             // After the match: no input, the host's time, so the result and the menu show as they would.

@@ -20,6 +20,9 @@ public sealed class ReplaySession
     /// <summary>The file the last recording was written to, or null.</summary>
     public string? LastFile { get; internal set; }
 
+    /// <summary>The write of the last recording to its file, while it runs (tests wait for it).</summary>
+    public Task? PendingWrite { get; private set; }
+
     /// <summary>Called with every match recorded, after it is kept.</summary>
     public event Action<MatchRecording>? Recorded;
 
@@ -45,11 +48,24 @@ public sealed class ReplaySession
         Last = recording;
         if (Store is { } store)
         {
-            try { LastFile = store.Save(recording, DateTime.Now); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            // Packing and the durable write (a flush to disk) take longer than a frame may: off the main thread.
+            var when = DateTime.Now;
+            PendingWrite = Task.Run(() =>
             {
-                world.Log.Error($"replay: the recording could not be written: {e.Message}");
-            }
+                try
+                {
+                    string path = store.Save(recording, when);
+                    world.MainThread.Post(() =>
+                    {
+                        LastFile = path;
+                        world.Log.Info($"replay: match recorded in {path}");
+                    });
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    world.MainThread.Post(() => world.Log.Error($"replay: the recording could not be written: {e.Message}"));
+                }
+            });
         }
         Recorded?.Invoke(recording);
     }

@@ -1,0 +1,129 @@
+using System.Globalization;
+using System.Numerics;
+using Quartet.Game.battle;
+using Quartet.Game.battle.replay;
+using Quartet.Game.scenes;
+using Quartet.Game.shell;
+using Quartet.Platform;
+
+namespace Quartet.Game.autoplay;
+
+/// <summary>
+/// Makes the golden recordings: short matches (castles of little health) played headless with frame
+/// times that vary as a window's do: a win and a loss of the automatic player, a match given up with
+/// the restart button, and one with the pointer held from the press of play to the end while it sweeps
+/// the whole field. They are written with the list of their final hashes ("goldens.txt"), whose hash is
+/// the rules version the recordings carry.
+/// </summary>
+public static class GoldenMatches
+{
+    public const string ListName = "goldens.txt";
+    public const int CastleHealth = 24;
+
+    public static IReadOnlyList<string> Generate(string folder)
+    {
+        var matches = new List<(string Name, MatchRecording Recording)>
+        {
+            ("win", FirstOf(seed => Autoplayed(seed, restartAfter: null), "won")),
+            ("loss", FirstOf(seed => Autoplayed(seed, restartAfter: null), "lost")),
+            ("restart", FirstOf(seed => Autoplayed(seed, restartAfter: 4f), "given up")),
+            ("held", Held(7) ?? throw new InvalidOperationException("the held match did not end")),
+        };
+        var lines = new List<string> { "# The golden recordings and the hash each ends with. Regenerate: tools/regen-goldens.sh (see the README)." };
+        lines.AddRange(matches.Select(m => $"{m.Name}{ReplayFile.Extension} {m.Recording.FinalHash}"));
+        string list = string.Join("\n", lines) + "\n";
+        string rules = BuildInfo.RulesOf(list);
+        Directory.CreateDirectory(folder);
+        foreach (var old in Directory.GetFiles(folder, "*" + ReplayFile.Extension)) File.Delete(old);
+        foreach (var (name, recording) in matches)
+            AtomicFile.Write(Path.Combine(folder, name + ReplayFile.Extension), ReplayFile.ToBytes(recording with { RulesVersion = rules }));
+        AtomicFile.Write(Path.Combine(folder, ListName), System.Text.Encoding.UTF8.GetBytes(list));
+        return [.. matches.Select(m => $"{m.Name}: {m.Recording.Result}, {m.Recording.Frames.Count} frames, hash {m.Recording.FinalHash}")];
+    }
+
+    private static MatchRecording FirstOf(Func<int, MatchRecording?> play, string outcome)
+    {
+        for (int seed = 1; seed <= 60; seed++)
+            if (play(seed) is { } r && r.Outcome == outcome) return r;
+        throw new InvalidOperationException($"no seed up to 60 gave a match {outcome}");
+    }
+
+    /// <summary>One match of the automatic player; with <paramref name="restartAfter"/> the restart button is tapped that many seconds into it.</summary>
+    private static MatchRecording? Autoplayed(int seed, float? restartAfter)
+    {
+        using var game = new Game(seed, autoplay: true);
+        return game.Play(frame =>
+        {
+            if (restartAfter is { } t && TarnGameManager.gameStarted && game.MatchSeconds >= t && game.Manager.restartBtn is { IsActiveAndEnabled: true } restart)
+                game.World.QueueTap(restart.Bounds.Centre);
+        });
+    }
+
+    /// <summary>Play pressed by a held pointer, which stays down to the end and sweeps the field row by row.</summary>
+    private static MatchRecording? Held(int seed)
+    {
+        using var game = new Game(seed, autoplay: false);
+        var play = game.Manager.playBtn!.Bounds.Centre;
+        var canvas = game.World.Canvas;
+        game.Host.HoldPointer(play);
+        return game.Play(frame =>
+        {
+            if (!TarnGameManager.gameStarted)
+            {
+                // Released once over play (the press of play), then held again at once.
+                if (frame == 1) game.Host.ReleasePointer();
+                else game.Host.HoldPointer(play);
+                return;
+            }
+            float x = frame * 9 % canvas.Width, row = frame / (canvas.Width / 9) % 12;
+            game.Host.HoldPointer(new Vector2(x, 140 + row * (canvas.Height - 280) / 11f));
+        });
+    }
+
+    private sealed class Game : IDisposable
+    {
+        private readonly UniformRandom jitter;
+        private MatchRecording? recorded;
+        private double startedAt = double.NaN;
+
+        public Game(int seed, bool autoplay)
+        {
+            QuartetGame.ResetStatics();
+            jitter = new UniformRandom(seed * 7 + 1);
+            Host = new HeadlessHost(seed: seed, install: w =>
+            {
+                QuartetGame.Install(w);
+                if (autoplay) AutoPlayer.Enable(w);
+            });
+            var session = ReplaySession.Of(World);
+            session.Recording = true;
+            session.Recorded += r => recorded = r;
+            World.Services.Get<IAdvertising>().Initialize("", testMode: true);
+            World.MainThread.WaitForBackground(TimeSpan.FromSeconds(10));
+            Host.LoadScene(SceneNames.Battle);
+            if (Manager.maxHomeHitCountIF is { } field) field.Text = CastleHealth.ToString(CultureInfo.InvariantCulture);
+        }
+
+        public HeadlessHost Host { get; }
+
+        public World World => Host.World;
+
+        public TarnGameManager Manager => World.FindComponent<TarnGameManager>()!;
+
+        public double MatchSeconds => double.IsNaN(startedAt) ? 0 : World.Time.GameTime - startedAt;
+
+        public MatchRecording? Play(Action<int> eachFrame)
+        {
+            for (int frame = 0; frame < 60 * 400 && recorded is null; frame++)
+            {
+                eachFrame(frame);
+                Host.FrameTime = jitter.Range(1f / 80, 1f / 35);
+                Host.RunFrame();
+                if (TarnGameManager.gameStarted && double.IsNaN(startedAt)) startedAt = World.Time.GameTime;
+            }
+            return recorded;
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+}
