@@ -58,7 +58,7 @@ public sealed class ReplaySession
                     world.MainThread.Post(() =>
                     {
                         LastFile = path;
-                        world.Log.Info($"replay: match recorded in {path}");
+                        world.Log.Info($"replay: match recorded in {path}: {recording.Result}, hash {recording.FinalHash}");
                     });
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
