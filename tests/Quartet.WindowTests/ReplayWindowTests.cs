@@ -63,6 +63,7 @@ public sealed class ReplayWindowTests(DisplayFixture display) : IDisposable
         Click(program, WatchAgain);
         Assert.True(program.WaitForLine("replay: playing a match", TimeSpan.FromSeconds(10)) is not null, "Watch again did nothing\n" + program.Output);
         Click(program, Times4);
+        Assert.True(program.WaitForLine("replay: speed ×4", TimeSpan.FromSeconds(5)) is not null, "×4 did nothing\n" + program.Output);
         var ended = program.WaitForLine("replay: the match ended", TimeSpan.FromSeconds(30));
         Assert.True(ended is not null && ended.Contains("ended as recorded", StringComparison.Ordinal) && ended.Contains(hash, StringComparison.Ordinal),
             $"the playback in the window: {ended}\n{program.Output}");

@@ -18,6 +18,14 @@ public sealed partial class World
     /// <summary>Taps queued and not yet dispatched.</summary>
     public int QueuedTapCount => queuedTaps.Count;
 
+    /// <summary>Takes the taps queued so far away from the next input phase (an input feed that stands in for the host's input): them, in order.</summary>
+    public Vector2[] TakeQueuedTaps()
+    {
+        var taps = queuedTaps.ToArray();
+        queuedTaps.Clear();
+        return taps;
+    }
+
     private readonly List<Vector2> tapsDispatched = new();
 
     /// <summary>The program-made taps dispatched in this frame's input phase, in order (a recording of the frame keeps them).</summary>

@@ -68,6 +68,7 @@ public class ReplayTests
         f.Host.PressKey(Key.Space);
         Assert.False(playback.Paused);
         f.Host.Click(restartAt);
+        f.World.QueueTap(restartAt);
         f.Host.HoldPointer(restartAt);
 
         Assert.True(f.Host.StepUntil(() => playback.Finished, 60 * 300), "the playback did not reach its end");

@@ -35,10 +35,29 @@ public sealed class ReplayPlayback : IInputFeed
     /// <summary>Frames fed so far.</summary>
     public int Frame { get; private set; }
 
-    public bool Paused { get; set; }
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            if (paused != value) world.Log.Info(value ? "replay: paused" : "replay: playing");
+            paused = value;
+        }
+    }
 
     /// <summary>1, 2 or 4.</summary>
-    public int Speed { get; set; } = 1;
+    public int Speed
+    {
+        get => speed;
+        set
+        {
+            if (speed != value) world.Log.Info($"replay: speed ×{value}");
+            speed = value;
+        }
+    }
+
+    private bool paused;
+    private int speed = 1;
 
     /// <summary>Every recorded frame has been fed.</summary>
     public bool Finished => Frame >= Recording.Frames.Count;
@@ -58,6 +77,8 @@ public sealed class ReplayPlayback : IInputFeed
         bool pressed = input.PointerHeld && !realWasHeld;
         realWasHeld = input.PointerHeld;
         if (pressed) controls?.Press(input.PointerPosition);
+        // A click too quick for a frame comes as a queued tap: it is the player's too.
+        foreach (var tap in world.TakeQueuedTaps()) controls?.Press(tap);
         if (input.WasKeyPressed(Key.Space)) Paused = !Paused;
         if (input.WasKeyPressed(Key.Right)) Faster();
         if (input.WasKeyPressed(Key.Left)) Slower();
