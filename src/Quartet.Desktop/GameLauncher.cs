@@ -41,7 +41,7 @@ public static class GameLauncher
         }
         else scene = world.Scenes.Contains(QuartetGame.FirstScene) ? QuartetGame.FirstScene : ShowcaseScene.Name;
 
-        log.Info($"Quartet starting: scene {scene}, data folder {data}");
+        log.Info($"Quartet {ProgramVersion.Text} starting: scene {scene}, data folder {data}");
         try
         {
             using var host = DesktopHost.TryOpen(world, options);

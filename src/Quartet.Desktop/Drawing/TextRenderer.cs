@@ -44,12 +44,17 @@ internal sealed class TextRenderer : IDisposable
         return new TextRenderer(Raylib.GetFontDefault(), true, "built-in");
     }
 
+    /// <summary>fontconfig's matcher: from the search path, or where systems install it when the program was started without one.</summary>
+    private static readonly string FcMatch = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PATH"))
+        ? new[] { "/usr/bin/fc-match", "/usr/local/bin/fc-match", "/opt/homebrew/bin/fc-match" }.FirstOrDefault(File.Exists) ?? "fc-match"
+        : "fc-match";
+
     /// <summary>The file fontconfig picks for a pattern, if it is a TrueType/OpenType file that exists.</summary>
     private static string? FindFont(string pattern)
     {
         try
         {
-            var start = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            var start = new ProcessStartInfo(FcMatch) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             start.ArgumentList.Add("--format=%{file}");
             start.ArgumentList.Add(pattern);
             using var process = Process.Start(start);
