@@ -10,6 +10,7 @@ public static class GameLauncher
 {
     public static int Run(LaunchOptions options)
     {
+        StartWarmup.Begin();
         string data = DataFolders.Resolve(options.DataDir);
         var log = new Log { ToConsole = options.LogToConsole };
         log.OpenFile(Path.Combine(data, "quartet.log"));

@@ -26,11 +26,22 @@ internal sealed class TextRenderer : IDisposable
 
     public string Description { get; }
 
+    /// <summary>The faces asked of fontconfig, the first found wins.</summary>
+    private static readonly string[] Patterns = { "Nunito:bold", "Quicksand:bold", "Varela Round", "sans-serif:bold" };
+
+    private static Task<string?[]>? lookup;
+
+    /// <summary>Asks fontconfig for every face at once on the thread pool, so the answers are ready when the window is.</summary>
+    public static void BeginFontLookup() => lookup ??= LookUpFonts();
+
+    private static Task<string?[]> LookUpFonts() => Task.WhenAll(Patterns.Select(p => Task.Run(() => FindFont(p))));
+
     public static TextRenderer Load(Log log)
     {
-        foreach (var pattern in new[] { "Nunito:bold", "Quicksand:bold", "Varela Round", "sans-serif:bold" })
+        var found = (lookup ?? LookUpFonts()).GetAwaiter().GetResult();
+        lookup = null;
+        foreach (var path in found)
         {
-            var path = FindFont(pattern);
             if (path is null) continue;
             var codepoints = Codepoints();
             var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
