@@ -40,7 +40,9 @@ shoot() {
 shoot start "$folder/Quartet" --frames 60
 shoot board "$folder/Quartet" --scene GamePlay --frames 60
 shoot battle "$folder/Quartet" --scene Battle --autoplay --frames 540
-head -n 1 "$work/data/quartet.log" | grep -q "Quartet $version starting" || fail "the log's first line does not name the version"
+first=$(head -n 1 "$work/data/quartet.log")
+[[ "$first" == *"INFO  Quartet $version (linux-x64, .NET "* ]] || fail "the log's first line is '$first', not the version"
+echo "check-release: the log's first line: $first"
 
 # Install and uninstall under a prefix, as a player without root would (with HOME pointing away).
 prefix="$work/prefix"

@@ -15,6 +15,8 @@ public static class GameLauncher
         string data = DataFolders.Resolve(options.DataDir);
         var log = new Log { ToConsole = options.LogToConsole };
         log.OpenFile(Path.Combine(data, "quartet.log"));
+        // The first line of every run: which build a player's log came from.
+        log.Info($"Quartet {ProgramVersion.Text} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         var settings = new JsonFileSettingsStore(Path.Combine(data, "settings.json"), log);
         var world = new World(new WorldOptions { Seed = options.Seed, Settings = settings, Log = log, DataFolder = data });
         world.MakeCurrent();
@@ -40,7 +42,7 @@ public static class GameLauncher
         }
         else scene = world.Scenes.Contains(SceneNames.Start) ? SceneNames.Start : ShowcaseScene.Name;
 
-        log.Info($"Quartet {ProgramVersion.Text} starting: scene {scene}, data folder {data}");
+        log.Info($"Quartet starting: scene {scene}, data folder {data}");
         try
         {
             using var host = DesktopHost.TryOpen(world, options);

@@ -66,8 +66,10 @@ public static partial class DrawFingerprint
         h.Add(t.LocalRotation);
         h.Add(t.LocalScale);
         h.Add(t.ChildCount);
-        foreach (var c in o.Components)
+        var components = o.components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.IsActiveAndEnabled || !Hashers.TryGetValue(c.GetType(), out var hasher)) continue;
             h.Add(c.Order);
             hasher(c, h);

@@ -18,7 +18,6 @@ namespace Quartet.Platform;
 /// </summary>
 public sealed class JsonFileSettingsStore : ISettingsStore
 {
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly Log log;
     private bool lastWriteFailed;
@@ -94,7 +93,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         {
             if (Directory.Exists(target)) return $"{target} is a folder, not a file";
             Directory.CreateDirectory(Folder);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(values, Indented);
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(values, SettingsJsonContext.Default.SortedDictionaryStringInt32);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
