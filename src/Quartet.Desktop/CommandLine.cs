@@ -120,6 +120,7 @@ public static class CommandLine
         root.Add(Bench.Bench3D.Command());
         root.Add(Bench.BattleBench.Command());
         root.Add(Bench.PublishBench.Command());
+        root.Add(Bench.FloorBench.Command());
         return root;
     }
 
