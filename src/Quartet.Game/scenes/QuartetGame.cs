@@ -1,3 +1,4 @@
+using System.Reflection;
 using Quartet.Game.art;
 using Quartet.Game.art.sounds;
 using Quartet.Game.levels;
@@ -33,24 +34,23 @@ public static class QuartetGame
         world.Scenes.Home = SceneNames.Start;
     }
 
+    /// <summary>The name of the class-wide reset that every class of the game with mutable static fields declares.</summary>
+    public const string ResetMethod = "ResetStatics";
+
     /// <summary>
     /// Puts every class-wide field of the game back to its class-initialisation value, so that tests
-    /// (and a fresh World in one process) start clean.
+    /// (and a fresh World in one process) start clean: calls the <see cref="ResetMethod"/> of every class
+    /// of the game that declares one (a test holds each class with mutable statics to declaring it).
     /// </summary>
     public static void ResetStatics()
     {
-        AssetManager.ResetStatics();
-        levelManager.ResetStatics();
-        SoundManager.ResetStatics();
-        StartManager.ResetStatics();
-        GAManager.ResetStatics();
-        board.GridController.ResetStatics();
-        board.GridCellController.ResetStatics();
-        board.pieceController.ResetStatics();
-        DijkstraShortestPath.Dijkstra.ResetStatics();
-        Tutorial1.ResetStatics();
-        battle.TarnGameManager.ResetStatics();
-        battle.EventManager.ResetStatics();
-        battle.AndroidManager.ResetStatics();
+        foreach (var reset in Resets.Value) reset();
     }
+
+    private static readonly Lazy<Action[]> Resets = new(() => typeof(QuartetGame).Assembly.GetTypes()
+        .Where(t => t != typeof(QuartetGame))
+        .Select(t => t.GetMethod(ResetMethod, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes))
+        .OfType<MethodInfo>()
+        .Select(m => m.CreateDelegate<Action>())
+        .ToArray());
 }
