@@ -6,6 +6,7 @@ using Quartet.Game.scenes.dev;
 using Quartet.Game.shell;
 using Quartet.Game.templates;
 using Quartet.Game.tutorial;
+using Quartet.Game.ui;
 using Quartet.Platform;
 
 namespace Quartet.Game.scenes;
@@ -22,6 +23,9 @@ public static class QuartetGame
         PictureRenderer.WarmUpInBackground();
         GameSounds.Install(world);
         LocalServices.AddMissing(world);
+        world.Palette.Ink = ShellLook.Ink;
+        if (world.Services.TryGet<IAdvertising>() is LocalAdvertising ads)
+            ads.HouseAd = new HouseAd(ShellLook.Title, ShellLook.Tagline, $"{levelManager.CatalogueLength} levels to play");
         world.Audio.MuteKey = () => SoundManager.flipBothSwitches(world);
         world.Scenes.Add(SceneNames.Start, StartSetup.Build);
         world.Scenes.Add(SceneNames.Os, OsSetup.Build);
