@@ -14,8 +14,8 @@ public sealed partial class TarnGameManager
 {
     public const string AdPlacement = "video";
     public const string AdNetwork = "engine";
-    public const string PlayCountKey = "playCount";
-    public const string AdShowedKey = "adShowed";
+    public const string PlayCountKey = shell.PlayerSettings.PlayCountKey;
+    public const string AdShowedKey = shell.PlayerSettings.AdShowedKey;
 
     public Button? playBtn;
     public Button? settingsBtn;
@@ -36,6 +36,9 @@ public sealed partial class TarnGameManager
     public SceneObject? particle;
     public SceneObject? fingerTouch;
     public Toggle? hapticToggle;
+
+    /// <summary>The tuning panel's sound switch: the engine's global volume, on while it is above 0.</summary>
+    public Toggle? soundToggle;
 
     public InputField? maxAllowedWarriorIF;
     public InputField? maxWarriorHitCountIF;
@@ -68,6 +71,7 @@ public sealed partial class TarnGameManager
     {
         if (World.MainCamera is { } camera) camera.OrthographicSize = ZoomedIn;
         positioner = World.Find(BattleObjects.Positioner);
+        TakeKeys();
         WriteTuningFields();
         World.Log.Info("battle: scene ready");
     }
@@ -99,10 +103,7 @@ public sealed partial class TarnGameManager
         }
         else
         {
-            var settings = World.Settings;
-            int playCount = settings.GetInt(PlayCountKey) + 1;
-            settings.SetInt(PlayCountKey, playCount);
-            settings.Save();
+            int playCount = shell.PlayerSettings.Of(World).PlayCount.Add();
             Analytics.SendGameStart(new Dictionary<string, object?> { [PlayCountKey] = playCount });
             AnalyticsSdk.AddProgressionEvent(ProgressionStatus.Start, "NewGameStarted");
 
@@ -124,10 +125,7 @@ public sealed partial class TarnGameManager
     /// <summary>Counts and shows the interstitial of the placement "video".</summary>
     public void ShowInterstitialAd()
     {
-        var settings = World.Settings;
-        int shown = settings.GetInt(AdShowedKey) + 1;
-        settings.SetInt(AdShowedKey, shown);
-        settings.Save();
+        int shown = shell.PlayerSettings.Of(World).AdShowed.Add();
         Analytics.SendAdStart(rewarded: false, AdNetwork, AdPlacement, new Dictionary<string, object?> { [AdShowedKey] = shown, ["automatic"] = "no" });
         World.Services.Get<IAdvertising>().Show(AdPlacement);
     }
@@ -187,8 +185,14 @@ public sealed partial class TarnGameManager
     /// <summary>The settings button: shows the tuning panel, or hides it.</summary>
     public void openMenu()
     {
-        if (settingsPanel is not null) settingsPanel.SetActive(!settingsPanel.ActiveSelf);
+        if (settingsPanel is null) return;
+        bool open = !settingsPanel.ActiveSelf;
+        if (open) ShowSoundState();
+        settingsPanel.SetActive(open);
     }
+
+    /// <summary>The tuning panel's close button.</summary>
+    public void CloseMenu() => Show(settingsPanel, false);
 
     /// <summary>The sound switch: the global volume 1 when on, 0 when off.</summary>
     public void SetSound(bool isOn) => World.Audio.GlobalVolume = isOn ? 1 : 0;
