@@ -7,6 +7,7 @@ namespace Quartet.Desktop;
 public sealed partial class DesktopHost
 {
     private readonly HashSet<KeyboardKey> keysPressed = new();
+    private readonly List<KeyboardKey> keyQueue = new();
     private bool everFocused;
     private bool pressBeganInside;
     private RawClicks? rawClicks;
@@ -19,7 +20,12 @@ public sealed partial class DesktopHost
     private void ReadKeys()
     {
         keysPressed.Clear();
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) keysPressed.Add((KeyboardKey)k);
+        keyQueue.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            keysPressed.Add((KeyboardKey)k);
+            keyQueue.Add((KeyboardKey)k);
+        }
     }
 
     private bool Pressed(KeyboardKey key) => keysPressed.Contains(key) || Raylib.IsKeyPressed(key);
@@ -81,26 +87,10 @@ public sealed partial class DesktopHost
         inputActive = down || released || keysPressed.Count > 0 || Raylib.GetMouseWheelMove() != 0;
         if (rawClicks?.Poll() is ({ } clicks and > 0, var screen) && !polledClick) inputActive |= TapFastClick(box, screen, clicks);
 
-        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
-        {
-            World.Input.AddTypedText(char.ConvertFromUtf32(ch));
-            inputActive = true;
-        }
-        Press(KeyboardKey.Backspace, Key.Backspace);
-        Press(KeyboardKey.Enter, Key.Enter);
-        Press(KeyboardKey.KpEnter, Key.Enter);
-        Press(KeyboardKey.Escape, Key.Escape);
-        Press(KeyboardKey.Left, Key.Left);
-        Press(KeyboardKey.Right, Key.Right);
-        Press(KeyboardKey.Delete, Key.Delete);
-        Press(KeyboardKey.Up, Key.Up);
-        Press(KeyboardKey.Down, Key.Down);
-        Press(KeyboardKey.Space, Key.Space);
-        Press(KeyboardKey.H, Key.H);
-        Press(KeyboardKey.Z, Key.Z);
         // A quick shortcut can press or release Control between two frames: Control counts as held in a
         // frame where it was down at any moment.
         World.Input.ControlHeld = ControlSeen(KeyboardKey.LeftControl) || ControlSeen(KeyboardKey.RightControl);
+        inputActive |= FeedKeystrokes();
     }
 
     /// <summary>
@@ -121,8 +111,89 @@ public sealed partial class DesktopHost
 
     private bool ControlSeen(KeyboardKey key) => Raylib.IsKeyDown(key) || Pressed(key) || Raylib.IsKeyReleased(key);
 
-    private void Press(KeyboardKey key, Key as_)
+    /// <summary>The keys the World knows, by the window library's key.</summary>
+    private static readonly Dictionary<KeyboardKey, Key> GameKeys = new()
     {
-        if (Pressed(key) || Raylib.IsKeyPressedRepeat(key)) World.Input.PressKey(as_);
+        [KeyboardKey.Backspace] = Key.Backspace,
+        [KeyboardKey.Enter] = Key.Enter,
+        [KeyboardKey.KpEnter] = Key.Enter,
+        [KeyboardKey.Escape] = Key.Escape,
+        [KeyboardKey.Left] = Key.Left,
+        [KeyboardKey.Right] = Key.Right,
+        [KeyboardKey.Delete] = Key.Delete,
+        [KeyboardKey.Up] = Key.Up,
+        [KeyboardKey.Down] = Key.Down,
+        [KeyboardKey.Space] = Key.Space,
+        [KeyboardKey.H] = Key.H,
+        [KeyboardKey.Z] = Key.Z,
+    };
+
+    /// <summary>
+    /// This frame's keys and typed characters into the World, every press counted and in the order they
+    /// came, from Raylib's queues of presses and characters: three Backspaces between two frames delete
+    /// three characters. The two queues are separate; a press of a key that types (a letter, a digit,
+    /// punctuation, without Control or Alt) is matched with the next typed character, so that "1",
+    /// Backspace, "2" reach a text field in that order. Characters left over (from key repeats or an
+    /// input method) follow; so do the repeats of held keys (Raylib reports at most one per frame and key)
+    /// and presses the queue had no room for. True when anything was fed.
+    /// </summary>
+    private bool FeedKeystrokes()
+    {
+        bool shortcut = World.Input.ControlHeld || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        int fed = 0;
+        int ch = Raylib.GetCharPressed();
+        foreach (var key in keyQueue)
+        {
+            if (GameKeys.TryGetValue(key, out var game))
+            {
+                World.Input.PressKey(game);
+                fed++;
+            }
+            if (ch != 0 && !shortcut && Types(key))
+            {
+                World.Input.AddTypedText(char.ConvertFromUtf32(ch));
+                ch = Raylib.GetCharPressed();
+                fed++;
+            }
+        }
+        for (; ch != 0; ch = Raylib.GetCharPressed())
+        {
+            World.Input.AddTypedText(char.ConvertFromUtf32(ch));
+            fed++;
+        }
+        foreach (var (key, game) in GameKeys)
+        {
+            bool missed = Raylib.IsKeyPressed(key) && !keysPressed.Contains(key);
+            if (missed || Raylib.IsKeyPressedRepeat(key))
+            {
+                World.Input.PressKey(game);
+                fed++;
+            }
+        }
+        return fed > 0;
+    }
+
+    /// <summary>A key that types a character on a common layout: the printable block and the keypad's digits and signs.</summary>
+    private static bool Types(KeyboardKey key) =>
+        key is >= KeyboardKey.Space and <= KeyboardKey.Grave || (key is >= KeyboardKey.Kp0 and <= KeyboardKey.KpEqual && key != KeyboardKey.KpEnter);
+
+    private int sceneLoadsSeen;
+
+    /// <summary>
+    /// What the player did while the World replaced its scene (clicks, keys, characters) came for the
+    /// scene that went: after a frame that loaded a scene, the events that arrived meanwhile are taken
+    /// from the window library and thrown away, and a button held through the load does not count as a
+    /// press. The World itself drops the input fed to that frame.
+    /// </summary>
+    private void DropInputOfSceneLoad()
+    {
+        if (World.SceneLoadCount == sceneLoadsSeen) return;
+        sceneLoadsSeen = World.SceneLoadCount;
+        Raylib.PollInputEvents();
+        while (Raylib.GetKeyPressed() != 0) { }
+        while (Raylib.GetCharPressed() != 0) { }
+        int dropped = rawClicks?.Discard() ?? 0;
+        pressBeganInside = false;
+        if (dropped > 0) World.Log.Info($"input: {dropped} click(s) during the load of {World.ActiveScene} dropped");
     }
 }
