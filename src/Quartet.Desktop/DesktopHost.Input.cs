@@ -80,12 +80,12 @@ public sealed partial class DesktopHost
         Vector2 canvas = box.ToCanvas(Raylib.GetMousePosition());
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        if (pressed) pressBeganInside = box.ContainsCanvas(canvas, World.Canvas);
+        if (pressed) pressBeganInside = !droppingPress && box.ContainsCanvas(canvas, World.Canvas);
         World.Input.SetPointer(canvas, down && pressBeganInside);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         bool polledClick = pressed || down || released;
         inputActive = down || released || keysPressed.Count > 0 || Raylib.GetMouseWheelMove() != 0;
-        if (rawClicks?.Poll() is ({ } clicks and > 0, var screen) && !polledClick) inputActive |= TapFastClick(box, screen, clicks);
+        if (!droppingPress && rawClicks?.Poll() is ({ } clicks and > 0, var screen) && !polledClick) inputActive |= TapFastClick(box, screen, clicks);
 
         // A quick shortcut can press or release Control between two frames: Control counts as held in a
         // frame where it was down at any moment.
@@ -164,7 +164,7 @@ public sealed partial class DesktopHost
         foreach (var (key, game) in GameKeys)
         {
             bool missed = Raylib.IsKeyPressed(key) && !keysPressed.Contains(key);
-            if (missed || Raylib.IsKeyPressedRepeat(key))
+            if (!droppingPress && (missed || Raylib.IsKeyPressedRepeat(key)))
             {
                 World.Input.PressKey(game);
                 fed++;
@@ -178,22 +178,27 @@ public sealed partial class DesktopHost
         key is >= KeyboardKey.Space and <= KeyboardKey.Grave || (key is >= KeyboardKey.Kp0 and <= KeyboardKey.KpEqual && key != KeyboardKey.KpEnter);
 
     private int sceneLoadsSeen;
+    private bool droppingPress;
 
     /// <summary>
-    /// What the player did while the World replaced its scene (clicks, keys, characters) came for the
-    /// scene that went: after a frame that loaded a scene, the events that arrived meanwhile are taken
-    /// from the window library and thrown away, and a button held through the load does not count as a
-    /// press. The World itself drops the input fed to that frame.
+    /// What the player did while the World replaced its scene came for the scene that went. At the start
+    /// of the frame after a load, which takes what came during the load and until the new scene was on
+    /// screen, the queued keys, characters and quick clicks are thrown away, and a press in that time does
+    /// not count (nor a button held through it, until it is let go). The World drops the input fed to the
+    /// frame that loads.
     /// </summary>
     private void DropInputOfSceneLoad()
     {
-        if (World.SceneLoadCount == sceneLoadsSeen) return;
+        droppingPress = World.SceneLoadCount != sceneLoadsSeen;
+        if (!droppingPress) return;
         sceneLoadsSeen = World.SceneLoadCount;
-        Raylib.PollInputEvents();
-        while (Raylib.GetKeyPressed() != 0) { }
-        while (Raylib.GetCharPressed() != 0) { }
-        int dropped = rawClicks?.Discard() ?? 0;
+        int keys = 0;
+        while (Raylib.GetKeyPressed() != 0) keys++;
+        while (Raylib.GetCharPressed() != 0) keys++;
+        int clicks = rawClicks?.Discard() ?? 0;
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         pressBeganInside = false;
-        if (dropped > 0) World.Log.Info($"input: {dropped} click(s) during the load of {World.ActiveScene} dropped");
+        if (clicks + keys > 0 || pressed)
+            World.Log.Info($"input: {Math.Max(clicks, pressed ? 1 : 0)} click(s) and {keys} key(s) during the load of {World.ActiveScene} dropped");
     }
 }

@@ -119,12 +119,12 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         double start = frameClock.Elapsed.TotalSeconds;
         float measured = double.IsNaN(frameStart) ? 1f / FramesPerSecond : (float)(start - frameStart);
         frameStart = start;
+        DropInputOfSceneLoad();
         HandleWindowKeys();
         HandleFocus();
         FeedInput();
         float dt = options.FixedFrameTime ? 1f / FramesPerSecond : Math.Clamp(measured, 0f, 0.1f);
         if (!World.IsPaused) World.Step(dt);
-        DropInputOfSceneLoad();
         audio.Update();
         ApplyDisplaySettings();
         // A run of a fixed number of frames draws every one of them, so its screenshots are repeatable.
