@@ -78,12 +78,15 @@ public sealed partial class TarnGameManager
     /// </summary>
     private void WriteTuningFields()
     {
-        foreach (var (field, take, shown) in TuningFields())
+        var fields = TuningFields();
+        for (int i = 0; i < fields.Length; i++)
         {
+            var (field, take, shown) = fields[i];
             if (field is null) continue;
             field.Text = shown();
             field.CharacterLimit = TuningCharacterLimit;
-            field.OnEndEdit += text => ShowValueInForce(field, take(text), shown());
+            int number = i + 1;
+            field.OnEndEdit += text => ShowValueInForce(field, number, take(text), shown());
         }
     }
 
@@ -92,10 +95,13 @@ public sealed partial class TarnGameManager
     /// as 5); a rejected one is replaced by the value in force with the field's signal. A field left
     /// empty shows the value in force too, without a signal: empty keeps the value.
     /// </summary>
-    private static void ShowValueInForce(InputField field, bool taken, string shown)
+    private void ShowValueInForce(InputField field, int number, bool taken, string shown)
     {
-        if (taken || string.IsNullOrWhiteSpace(field.Text)) field.Text = shown;
-        else field.Reject(shown);
+        string typed = field.Text;
+        bool rejected = !taken && !string.IsNullOrWhiteSpace(typed);
+        if (rejected) field.Reject(shown);
+        else field.Text = shown;
+        World.Log.Info($"battle: tuning field {number} left with \"{typed}\": {(rejected ? "rejected, " : "")}{shown} in force");
     }
 
     /// <summary>The six fields in the order of the tuning table, each through its setter.</summary>
