@@ -86,7 +86,16 @@ public sealed partial class TarnGameManager
             field.Text = shown();
             field.CharacterLimit = TuningCharacterLimit;
             int number = i + 1;
-            field.OnEndEdit += text => ShowValueInForce(field, number, take(text), shown());
+            string atStart = "";
+            field.OnBeginEdit += _ => atStart = shown();
+            field.OnEndEdit += text =>
+            {
+                bool taken = take(text);
+                // Texts on the way (the "4." of 4.5 being cleared) were taken as typed; a text that is
+                // left rejected or empty keeps the value the field had when the player came in.
+                if (!taken) take(atStart);
+                ShowValueInForce(field, number, taken, shown());
+            };
         }
     }
 

@@ -162,7 +162,7 @@ public sealed class InputField : Widget
     /// <summary>Seconds left of the signal of a refused keystroke or a rejected text; 0 when none shows.</summary>
     public float Signal { get; private set; }
 
-    /// <summary>The field takes the keys. Focusing puts the caret at the end; leaving raises <see cref="OnEndEdit"/>.</summary>
+    /// <summary>The field takes the keys. Focusing puts the caret at the end and raises <see cref="OnBeginEdit"/>; leaving raises <see cref="OnEndEdit"/>.</summary>
     public bool IsFocused
     {
         get => focused;
@@ -170,7 +170,11 @@ public sealed class InputField : Widget
         {
             if (value == focused) return;
             focused = value;
-            if (value) caret = text.Length;
+            if (value)
+            {
+                caret = text.Length;
+                OnBeginEdit?.Invoke(text);
+            }
             else OnEndEdit?.Invoke(text);
         }
     }
@@ -178,6 +182,9 @@ public sealed class InputField : Widget
     public event Action<string>? OnSubmit;
 
     public event Action<string>? OnValueChanged;
+
+    /// <summary>The field took the focus, with the text it had.</summary>
+    public event Action<string>? OnBeginEdit;
 
     /// <summary>The player left the field: pressed elsewhere, pressed Enter, or the field was hidden while focused.</summary>
     public event Action<string>? OnEndEdit;

@@ -89,6 +89,21 @@ public class TuningFieldTests
     }
 
     [Fact]
+    public void A_text_left_rejected_after_keys_one_frame_apart_keeps_the_value_the_field_had_when_entered()
+    {
+        using var f = new BattleSceneFixture();
+        f.Press(f.Manager.settingsBtn);
+        var radius = f.Manager.overlapAreaRadiusIF!;
+        f.Host.Click(radius);
+        // "4.5", "4." (taken as 4 on the way), "4", "", "abc".
+        foreach (var _ in "4.5") f.Host.PressKey(Key.Backspace);
+        f.World.Input.AddTypedText("abc");
+        f.Host.PressKey(Key.Enter);
+        Assert.Equal(("4.5", 4.5f), (radius.Text, TarnGameManager.overlapAreaRadius));
+        Assert.True(radius.Signal > 0);
+    }
+
+    [Fact]
     public void A_character_past_ten_is_refused_as_typed_and_the_whole_number_stays()
     {
         using var f = new BattleSceneFixture();

@@ -101,6 +101,8 @@ public class InputFieldTests
     public void The_field_is_left_by_a_press_elsewhere_or_by_being_hidden_and_says_so_once()
     {
         using var f = new Fixture("1");
+        var begun = new List<string>();
+        f.Field.OnBeginEdit += begun.Add;
         f.Host.Click(new Vector2(400, 600));
         Assert.False(f.Field.IsFocused);
         Assert.Equal(new[] { "end 1" }, f.Events);
@@ -109,6 +111,7 @@ public class InputFieldTests
         f.Frame("2");
         f.Field.SceneObject.SetActive(false);
         Assert.Equal(new[] { "end 1", "changed 12", "end 12" }, f.Events);
+        Assert.Equal(new[] { "1" }, begun);
         Assert.False(f.Field.IsFocused);
     }
 
