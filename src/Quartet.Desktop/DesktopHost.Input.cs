@@ -21,6 +21,8 @@ public sealed partial class DesktopHost
     {
         keysPressed.Clear();
         keyQueue.Clear();
+        keysPressed.UnionWith(windowKeysOfLoad);
+        windowKeysOfLoad.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             keysPressed.Add((KeyboardKey)k);
@@ -179,13 +181,15 @@ public sealed partial class DesktopHost
 
     private int sceneLoadsSeen;
     private bool droppingPress;
+    private readonly List<KeyboardKey> windowKeysOfLoad = new();
 
     /// <summary>
     /// What the player did while the World replaced its scene came for the scene that went. At the start
     /// of the frame after a load, which takes what came during the load and until the new scene was on
     /// screen, the queued keys, characters and quick clicks are thrown away, and a press in that time does
     /// not count (nor a button held through it, until it is let go). The World drops the input fed to the
-    /// frame that loads.
+    /// frame that loads. The window's own keys (F11, Esc, M) are for the window and the whole game, not
+    /// for a scene: they are kept.
     /// </summary>
     private void DropInputOfSceneLoad()
     {
@@ -193,8 +197,12 @@ public sealed partial class DesktopHost
         if (!droppingPress) return;
         sceneLoadsSeen = World.SceneLoadCount;
         int keys = 0;
-        while (Raylib.GetKeyPressed() != 0) keys++;
-        while (Raylib.GetCharPressed() != 0) keys++;
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (k is KeyboardKey.F11 or KeyboardKey.Escape or KeyboardKey.M) windowKeysOfLoad.Add(k);
+            else keys++;
+        }
+        while (Raylib.GetCharPressed() != 0) { }
         int clicks = rawClicks?.Discard() ?? 0;
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         pressBeganInside = false;
