@@ -1,9 +1,10 @@
 using System.Numerics;
 using Quartet.Game.assist;
 using Quartet.Game.shell;
+using Quartet.Game.ui;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.scenes;
 
 /// <summary>
 /// The start screen "os": a logo of four tiles, the title, Play, How to play and Castle battle (each when
@@ -11,9 +12,6 @@ namespace Quartet.Game.setup;
 /// </summary>
 internal static class OsSetup
 {
-    public const string Name = "os";
-    public const string TutorialScene = "Tutorial";
-    public const string BattleScene = "Battle";
 
     /// <summary>Where the toggles sit on the canvas (the window tests click there).</summary>
     public static readonly Vector2 SoundToggleCentre = new(205, 860);
@@ -35,22 +33,22 @@ internal static class OsSetup
         // A button whose scene is not in the catalogue is left out.
         var play = ShellLook.AddButton(world, canvas, "PlayButton", "Play", "play", Rect.Centred(PlayCentre.X, PlayCentre.Y, 320, 104), ShellLook.Coral, 42);
         play.OnClick += controller.onPlayClick;
-        AddSceneButton(world, canvas, "HowToPlayButton", "How to play", "help", HowToPlayCentre, ShellLook.Periwinkle, TutorialScene);
-        AddSceneButton(world, canvas, "CastleBattleButton", "Castle battle", "castle", BattleCentre, ShellLook.Mint, BattleScene);
+        AddSceneButton(world, canvas, "HowToPlayButton", "How to play", "help", HowToPlayCentre, ShellLook.Periwinkle, SceneNames.Tutorial);
+        AddSceneButton(world, canvas, "CastleBattleButton", "Castle battle", "castle", BattleCentre, ShellLook.Mint, SceneNames.Battle);
 
         var stats = ShellLook.AddButton(world, canvas, "StatsButton", "", "stats", new Rect(432, 28, 84, 84), ShellLook.Periwinkle);
-        stats.OnClick += () => ShellNavigation.ClickAndLoad(world, StatsScene.Name);
+        stats.OnClick += () => ShellNavigation.ClickAndLoad(world, SceneNames.Stats);
         world.CreateObject(nameof(ButtonFocus)).AddComponent(new ButtonFocus { first = play });
 
         ShellLook.AddSwitchToggle(world, canvas, "SoundToggle", "sound", Rect.Centred(SoundToggleCentre.X, SoundToggleCentre.Y, 92, 92), music: false);
         ShellLook.AddSwitchToggle(world, canvas, "MusicToggle", "music", Rect.Centred(MusicToggleCentre.X, MusicToggleCentre.Y, 92, 92), music: true);
 
-        // A quiet line at the foot of the screen when the data folder cannot be written (the reason went to the error stream).
-        if (world.Settings.SaveProblem is not null)
-            ShellLook.AddLabel(world, canvas, "UnsavedNotice", UnsavedNotice, Rect.Centred(270, 934, 480, 28), 20, ShellLook.SoftInk);
+        // A quiet line at the foot of the screen while progress cannot be saved (the reason went to the error stream).
+        var notice = ShellLook.AddLabel(world, canvas, "UnsavedNotice", UnsavedNotice, Rect.Centred(270, 934, 480, 28), 20, ShellLook.SoftInk);
+        world.CreateObject(nameof(SaveNotice)).AddComponent(new SaveNotice { label = notice });
     }
 
-    public const string UnsavedNotice = "Progress will not be saved";
+    public const string UnsavedNotice = SaveNotice.Text;
 
     private static void AddSceneButton(World world, Transform canvas, string name, string text, string icon, Vector2 centre, Color color, string scene)
     {
