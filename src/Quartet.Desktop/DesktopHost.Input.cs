@@ -206,6 +206,8 @@ public sealed partial class DesktopHost
         int clicks = rawClicks?.Discard() ?? 0;
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         pressBeganInside = false;
+        // From here on input counts: a test that clicks into a new scene waits for this line.
+        World.Log.Info($"window: {World.ActiveScene} on screen");
         if (clicks + keys > 0 || pressed)
             World.Log.Info($"input: {Math.Max(clicks, pressed ? 1 : 0)} click(s) and {keys} key(s) during the load of {World.ActiveScene} dropped");
     }

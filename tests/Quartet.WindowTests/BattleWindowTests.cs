@@ -11,7 +11,7 @@ public sealed class BattleWindowTests(DisplayFixture display) : IDisposable
     // Canvas points of the 540 × 960 window: the start screen's Castle battle button, and the battle's play,
     // restart (the top right corner) and the interstitial's close button; a point of the player's half of the field.
     private static readonly (int X, int Y) CastleBattle = (270, 760), Play = (270, 820), Restart = (474, 70), CloseAd = (482, 58), Field = (270, 640);
-    private const string StartScreenReady = "social: app activation sent";
+    private const string StartScreenReady = "window: os on screen";
 
     [SkippableFact]
     public void A_match_is_played_with_the_mouse_from_the_start_screen_to_its_result_and_the_next_press_shows_the_interstitial()
@@ -25,6 +25,7 @@ public sealed class BattleWindowTests(DisplayFixture display) : IDisposable
 
         Click(program, CastleBattle);
         Assert.True(program.WaitForLine("battle: scene ready", TimeSpan.FromSeconds(10)) is not null, "the battle did not open\n" + program.Output);
+        Assert.True(program.WaitForScreen("Battle", TimeSpan.FromSeconds(10)), "the battle was not drawn\n" + program.Output);
         Thread.Sleep(300);
         Click(program, Play);
         var ready = program.WaitForLine("battle: match ready", TimeSpan.FromSeconds(20));

@@ -62,6 +62,7 @@ public sealed class FastInputWindowTests(DisplayFixture display) : IDisposable
         Directory.CreateDirectory(data);
         var program = QuartetProgram.Start(display.Display, args.Concat(new[] { "--seed", "3", "--data-dir", data, "--log-console", "--frames", "3600" }).ToArray());
         Assert.True(program.WaitForLine("window: first frame drawn", TimeSpan.FromSeconds(30)) is not null, "no first frame\n" + program.Output);
+        Assert.True(program.WaitForScreen(args[1], TimeSpan.FromSeconds(10)), "the scene was not drawn\n" + program.Output);
         return program;
     }
 
