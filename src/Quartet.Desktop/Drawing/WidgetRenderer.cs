@@ -25,12 +25,18 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
         DrawAll();
     }
 
-    private void DrawAll() => world.VisitInHierarchyOrder(o =>
+    private Action<SceneObject>? drawObject;
+
+    // One visitor for every frame, and the components walked by index: drawing the widgets makes no garbage.
+    private void DrawAll() => world.VisitInHierarchyOrder(drawObject ??= DrawObject);
+
+    private void DrawObject(SceneObject o)
     {
         if (!o.ActiveInHierarchy) return;
-        foreach (var c in o.Components)
-            if (c is Widget w && w.IsActiveAndEnabled) DrawWidget(w);
-    });
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Widget w && w.IsActiveAndEnabled) DrawWidget(w);
+    }
 
     private void DrawWidget(Widget widget)
     {
