@@ -14,9 +14,12 @@ public static class GameLauncher
     {
         MatchRecording? replay = null;
         if (options.ReplayPath is { } replayPath && (replay = ReplayCommand.Load(replayPath)) is null) return 1;
+        StartWarmup.Begin();
         string data = DataFolders.Resolve(options.DataDir);
         var log = new Log { ToConsole = options.LogToConsole };
         log.OpenFile(Path.Combine(data, "quartet.log"));
+        // The first line of every run: which build a player's log came from.
+        log.Info($"Quartet {ProgramVersion.Text} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         var settings = new JsonFileSettingsStore(Path.Combine(data, "settings.json"), log);
         var canvas = replay is null ? CanvasSize.Portrait : new CanvasSize(replay.CanvasWidth, replay.CanvasHeight);
         var world = new World(new WorldOptions { Seed = options.Seed, Settings = settings, Log = log, DataFolder = data, Canvas = canvas });

@@ -68,20 +68,12 @@ public sealed partial class DisplayFixture : IDisposable
 
     public string? SkipReason { get; }
 
-    /// <summary>True when this fixture started its own virtual display (so nothing else is on it).</summary>
-    public bool IsVirtual => xvfb is not null || IsXvfb(Display);
-
-    /// <summary>A display given in $DISPLAY that an Xvfb serves (its lock file names a live Xvfb process): a virtual display of its own too.</summary>
-    private static bool IsXvfb(string? display)
-    {
-        if (display is null || !display.StartsWith(':') || !int.TryParse(display[1..].Split('.')[0], out int n)) return false;
-        try
-        {
-            var pid = File.ReadAllText($"/tmp/.X{n}-lock").Trim();
-            return File.ReadAllText($"/proc/{pid}/comm").Trim() == "Xvfb";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-    }
+    /// <summary>
+    /// True when this fixture started its own virtual display (so nothing else is on it), or when the
+    /// display in $DISPLAY is declared one of the tester's own with QUARTET_OWN_DISPLAY=1 (a virtual
+    /// display set aside for one person's test runs).
+    /// </summary>
+    public bool IsVirtual => xvfb is not null || (Display is not null && Environment.GetEnvironmentVariable("QUARTET_OWN_DISPLAY") == "1");
 
     public void SkipUnlessAvailable() => Skip.If(Display is null, SkipReason);
 

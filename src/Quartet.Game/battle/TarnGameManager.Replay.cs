@@ -18,6 +18,9 @@ public sealed partial class TarnGameManager
     /// <summary>"Watch again": shown with the result of a match that was recorded, until the next press of play.</summary>
     public Button? watchAgainBtn;
 
+    /// <summary>The key of "Watch again".</summary>
+    public const Key WatchAgainKey = Key.W;
+
     private ReplaySession Replays => ReplaySession.Of(World);
 
     /// <summary>The playback this scene runs, or null.</summary>
@@ -57,7 +60,7 @@ public sealed partial class TarnGameManager
     private void CaptureFrame()
     {
         recordedFrames?.Add(RecordedFrame.Of(World));
-        if (World.Input.WasKeyPressed(Key.W) && watchAgainBtn is { IsActiveAndEnabled: true }) WatchAgain();
+        if (World.Input.WasKeyPressed(WatchAgainKey) && watchAgainBtn is { IsActiveAndEnabled: true }) WatchAgain();
     }
 
     /// <summary>The match has ended in this frame: the recording is kept, or the playback notes how it ended.</summary>
@@ -109,7 +112,8 @@ public sealed partial class TarnGameManager
         stopDistance = s.StopDistance;
         repeatAddWarrior = s.RepeatAddWarrior;
         var fields = new[] { maxAllowedWarriorIF, maxWarriorHitCountIF, maxHomeHitCountIF, overlapAreaRadiusIF, stopDistanceIF, repeatAddWarriorIF };
-        for (int i = 0; i < fields.Length && i < s.FieldTexts.Length; i++) SetText(fields[i], s.FieldTexts[i]);
+        for (int i = 0; i < fields.Length && i < s.FieldTexts.Length; i++)
+            if (fields[i] is { } field) field.Text = s.FieldTexts[i];
     }
 
     /// <summary>The match-wide values now, to put back when a playback leaves.</summary>

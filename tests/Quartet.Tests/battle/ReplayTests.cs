@@ -155,7 +155,7 @@ public class ReplayTests
         {
             var store = new ReplayStore(folder);
             var recording = new MatchRecording("b", "r", 1, 540, 960, 0, 0, new MatchSetup(true, 1, 2, 3, 300, 4.5f, 5, 0.5f, []),
-                [new RecordedFrame(1f / 60, new Vector2(3, 4), true, false, 0, "", [])], "given up after 3.0 s", "h");
+                [new RecordedFrame(1f / 60, new Vector2(3, 4), true, false, [Keystroke.Press(Key.W), Keystroke.Typed("é")], [new Vector2(5, 6)])], "given up after 3.0 s", "h");
             var start = new DateTime(2026, 1, 2, 3, 4, 5);
             for (int i = 0; i < 25; i++) store.Save(recording, start.AddMinutes(i));
 

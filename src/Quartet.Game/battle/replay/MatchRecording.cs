@@ -4,30 +4,26 @@ using Quartet.Platform;
 namespace Quartet.Game.battle.replay;
 
 /// <summary>One frame of a recorded match: the frame time the host gave and the input state the World saw.</summary>
-public readonly record struct RecordedFrame(float DeltaTime, Vector2 Pointer, bool Held, bool Control, ulong Keys, string Typed, Vector2[] Taps)
+public readonly record struct RecordedFrame(float DeltaTime, Vector2 Pointer, bool Held, bool Control, Keystroke[] Strokes, Vector2[] Taps)
 {
     public static readonly Vector2[] NoTaps = [];
+    public static readonly Keystroke[] NoStrokes = [];
 
     /// <summary>The frame's input as the World's input state holds it in the frame hooks.</summary>
     public static RecordedFrame Of(World world)
     {
         var input = world.Input;
-        ulong keys = 0;
-        foreach (var k in input.PressedKeys) keys |= 1UL << (int)k;
+        var strokes = input.Keystrokes.Count == 0 ? NoStrokes : input.Keystrokes.ToArray();
         var taps = world.TapsDispatched.Count == 0 ? NoTaps : world.TapsDispatched.ToArray();
-        return new RecordedFrame(world.Time.DeltaTime, input.PointerPosition, input.PointerHeld, input.ControlHeld, keys, input.TypedText, taps);
+        return new RecordedFrame(world.Time.DeltaTime, input.PointerPosition, input.PointerHeld, input.ControlHeld, strokes, taps);
     }
 
     /// <summary>Sets this frame's input on the World, in place of the host's.</summary>
     public void Apply(World world)
     {
         var input = world.Input;
-        input.ClearKeys();
-        input.SetPointer(Pointer, Held);
+        input.SetRecorded(Pointer, Held, Strokes);
         input.ControlHeld = Control;
-        for (int k = 0; k < 64; k++)
-            if ((Keys & (1UL << k)) != 0) input.PressKey((Key)k);
-        if (Typed.Length > 0) input.AddTypedText(Typed);
         foreach (var tap in Taps) world.QueueTap(tap);
     }
 }

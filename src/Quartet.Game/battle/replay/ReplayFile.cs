@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
+using Quartet.Platform;
 
 namespace Quartet.Game.battle.replay;
 
@@ -27,8 +28,7 @@ public static class ReplayFile
     {
         Held = 1,
         Control = 2,
-        Keys = 4,
-        Typed = 8,
+        Strokes = 4,
         Taps = 16,
     }
 
@@ -125,14 +125,22 @@ public static class ReplayFile
         using (var w = new BinaryWriter(z, Encoding.UTF8))
             foreach (var f in frames)
             {
-                var flags = (f.Held ? FrameFlags.Held : 0) | (f.Control ? FrameFlags.Control : 0) | (f.Keys != 0 ? FrameFlags.Keys : 0)
-                    | (f.Typed.Length > 0 ? FrameFlags.Typed : 0) | (f.Taps.Length > 0 ? FrameFlags.Taps : 0);
+                var flags = (f.Held ? FrameFlags.Held : 0) | (f.Control ? FrameFlags.Control : 0) | (f.Strokes.Length > 0 ? FrameFlags.Strokes : 0)
+                    | (f.Taps.Length > 0 ? FrameFlags.Taps : 0);
                 w.Write((byte)flags);
                 w.Write(f.DeltaTime);
                 w.Write(f.Pointer.X);
                 w.Write(f.Pointer.Y);
-                if (f.Keys != 0) w.Write(f.Keys);
-                if (f.Typed.Length > 0) w.Write(f.Typed);
+                if (f.Strokes.Length > 0)
+                {
+                    // A key press as its number, typed text as -1 and the text.
+                    w.Write((byte)Math.Min(f.Strokes.Length, 255));
+                    foreach (var s in f.Strokes.Take(255))
+                    {
+                        w.Write((short)(s.Key is { } k ? (int)k : -1));
+                        if (s.Key is null) w.Write(s.Text);
+                    }
+                }
                 if (f.Taps.Length == 0) continue;
                 w.Write((byte)Math.Min(f.Taps.Length, 255));
                 foreach (var t in f.Taps.Take(255))
@@ -154,15 +162,23 @@ public static class ReplayFile
             float dt = r.ReadSingle();
             if (!float.IsFinite(dt) || dt < 0 || dt > 1) throw new InvalidDataException($"frame {i} has a frame time of {dt}");
             var pointer = new Vector2(r.ReadSingle(), r.ReadSingle());
-            ulong keys = flags.HasFlag(FrameFlags.Keys) ? r.ReadUInt64() : 0;
-            string typed = flags.HasFlag(FrameFlags.Typed) ? r.ReadString() : "";
+            var strokes = RecordedFrame.NoStrokes;
+            if (flags.HasFlag(FrameFlags.Strokes))
+            {
+                strokes = new Keystroke[r.ReadByte()];
+                for (int s = 0; s < strokes.Length; s++)
+                {
+                    short key = r.ReadInt16();
+                    strokes[s] = key >= 0 ? Keystroke.Press(Enum.IsDefined((Key)key) ? (Key)key : throw new InvalidDataException($"frame {i} presses an unknown key {key}")) : Keystroke.Typed(r.ReadString());
+                }
+            }
             var taps = RecordedFrame.NoTaps;
             if (flags.HasFlag(FrameFlags.Taps))
             {
                 taps = new Vector2[r.ReadByte()];
                 for (int t = 0; t < taps.Length; t++) taps[t] = new Vector2(r.ReadSingle(), r.ReadSingle());
             }
-            frames[i] = new RecordedFrame(dt, pointer, flags.HasFlag(FrameFlags.Held), flags.HasFlag(FrameFlags.Control), keys, typed, taps);
+            frames[i] = new RecordedFrame(dt, pointer, flags.HasFlag(FrameFlags.Held), flags.HasFlag(FrameFlags.Control), strokes, taps);
         }
         return frames;
     }
