@@ -51,7 +51,7 @@ public static class GoldenMatches
     /// <summary>One match of the automatic player; with <paramref name="restartAfter"/> the restart button is tapped that many seconds into it.</summary>
     private static MatchRecording? Autoplayed(int seed, float? restartAfter)
     {
-        using var game = new Game(seed, autoplay: true);
+        using var game = new RecordedBattle(seed, autoplay: true, CastleHealth);
         return game.Play(frame =>
         {
             if (restartAfter is { } t && TarnGameManager.gameStarted && game.MatchSeconds >= t && game.Manager.restartBtn is { IsActiveAndEnabled: true } restart)
@@ -62,7 +62,7 @@ public static class GoldenMatches
     /// <summary>Play pressed by a held pointer, which stays down to the end and sweeps the field row by row.</summary>
     private static MatchRecording? Held(int seed)
     {
-        using var game = new Game(seed, autoplay: false);
+        using var game = new RecordedBattle(seed, autoplay: false, CastleHealth);
         var play = game.Manager.playBtn!.Bounds.Centre;
         var canvas = game.World.Canvas;
         game.Host.HoldPointer(play);
@@ -78,52 +78,5 @@ public static class GoldenMatches
             float x = frame * 9 % canvas.Width, row = frame / (canvas.Width / 9) % 12;
             game.Host.HoldPointer(new Vector2(x, 140 + row * (canvas.Height - 280) / 11f));
         });
-    }
-
-    private sealed class Game : IDisposable
-    {
-        private readonly UniformRandom jitter;
-        private MatchRecording? recorded;
-        private double startedAt = double.NaN;
-
-        public Game(int seed, bool autoplay)
-        {
-            QuartetGame.ResetStatics();
-            jitter = new UniformRandom(seed * 7 + 1);
-            Host = new HeadlessHost(seed: seed, install: w =>
-            {
-                QuartetGame.Install(w);
-                if (autoplay) AutoPlayer.Enable(w);
-            });
-            var session = ReplaySession.Of(World);
-            session.Recording = true;
-            session.Recorded += r => recorded = r;
-            World.Services.Get<IAdvertising>().Initialize("", testMode: true);
-            World.MainThread.WaitForBackground(TimeSpan.FromSeconds(10));
-            Host.LoadScene(SceneNames.Battle);
-            if (Manager.maxHomeHitCountIF is { } field) field.Text = CastleHealth.ToString(CultureInfo.InvariantCulture);
-        }
-
-        public HeadlessHost Host { get; }
-
-        public World World => Host.World;
-
-        public TarnGameManager Manager => World.FindComponent<TarnGameManager>()!;
-
-        public double MatchSeconds => double.IsNaN(startedAt) ? 0 : World.Time.GameTime - startedAt;
-
-        public MatchRecording? Play(Action<int> eachFrame)
-        {
-            for (int frame = 0; frame < 60 * 400 && recorded is null; frame++)
-            {
-                eachFrame(frame);
-                Host.FrameTime = jitter.Range(1f / 80, 1f / 35);
-                Host.RunFrame();
-                if (TarnGameManager.gameStarted && double.IsNaN(startedAt)) startedAt = World.Time.GameTime;
-            }
-            return recorded;
-        }
-
-        public void Dispose() => Host.Dispose();
     }
 }

@@ -45,29 +45,9 @@ public sealed class ReplaySoak
 
     private List<byte[]> Record(int matches)
     {
+        using var battle = new RecordedBattle(Seed, autoplay: true, CastleHealth);
         var files = new List<byte[]>();
-        QuartetGame.ResetStatics();
-        using var host = new HeadlessHost(seed: Seed, install: w =>
-        {
-            QuartetGame.Install(w);
-            AutoPlayer.Enable(w);
-        });
-        var world = host.World;
-        var session = ReplaySession.Of(world);
-        session.Recording = true;
-        session.Recorded += r => files.Add(ReplayFile.ToBytes(r));
-        world.Services.Get<IAdvertising>().Initialize("", testMode: true);
-        world.MainThread.WaitForBackground(TimeSpan.FromSeconds(10));
-        host.LoadScene(SceneNames.Battle);
-        var manager = world.FindComponent<TarnGameManager>()!;
-        if (CastleHealth is { } health && manager.maxHomeHitCountIF is { } field) field.Text = health.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        // Frames of varying length, as a window measures them.
-        var jitter = new UniformRandom(Seed);
-        for (long frame = 0; files.Count < matches && frame < matches * 60L * 600; frame++)
-        {
-            host.FrameTime = jitter.Range(1f / 75, 1f / 40);
-            host.RunFrame();
-        }
+        while (files.Count < matches && battle.Play(_ => { }) is { } recording) files.Add(ReplayFile.ToBytes(recording));
         return files;
     }
 }

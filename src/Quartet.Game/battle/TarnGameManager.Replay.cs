@@ -47,9 +47,10 @@ public sealed partial class TarnGameManager
             return;
         }
         recordedFrames = null;
-        if (!Replays.Recording) return;
+        // Every match has a seed of its own, recorded or not (so a match plays the same either way).
         int seed = World.Random.Range(int.MinValue, int.MaxValue);
         World.Random.Reseed(seed);
+        if (!Replays.Recording) return;
         var setup = new MatchSetup(firstGame, randomSafeTime, maxAllowedWarrior, maxWarriorHitCount, maxCastleHitCount, overlapAreaRadius, stopDistance, repeatAddWarrior, TuningTexts());
         recordingHeader = new MatchRecording(BuildInfo.Build, BuildInfo.RulesVersion, seed, World.Canvas.Width, World.Canvas.Height,
             World.Time.GameTime, World.Physics3D.StepCarry, setup, [], "", "");
