@@ -18,6 +18,9 @@ public sealed class ReplayControls
     private readonly ReplayPlayback playback;
     private readonly List<(Rect Bounds, Panel Panel, Label Label, Action Act, Func<bool> Lit)> items = new();
     private readonly Label status;
+    private int counted;
+    private double watched;
+    private double? total;
 
     private ReplayControls(World world, ReplayPlayback playback, Transform canvas)
     {
@@ -83,11 +86,11 @@ public sealed class ReplayControls
             item.Panel.Color = lit ? ShellLook.Periwinkle : ShellLook.Mist.WithAlpha(0.35f);
             item.Label.Color = lit ? Color.White : ShellLook.Ink;
         }
-        var r = playback.Recording;
-        double watched = r.Frames.Take(playback.Frame).Sum(f => (double)f.DeltaTime);
-        double total = r.Frames.Sum(f => (double)f.DeltaTime);
+        var frames = playback.Recording.Frames;
+        for (; counted < playback.Frame && counted < frames.Count; counted++) watched += frames[counted].DeltaTime;
+        total ??= frames.Sum(f => (double)f.DeltaTime);
         string state = playback.Finished ? "replay over" : playback.Paused ? "paused" : $"×{playback.Speed}";
-        status.Text = string.Create(CultureInfo.InvariantCulture, $"Replay {Clock(watched)} / {Clock(total)} · {state}");
+        status.Text = string.Create(CultureInfo.InvariantCulture, $"Replay {Clock(watched)} / {Clock(total.Value)} · {state}");
     }
 
     private static string Clock(double seconds) => $"{(int)seconds / 60}:{(int)seconds % 60:00}";
