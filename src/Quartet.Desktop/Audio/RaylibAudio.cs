@@ -37,6 +37,9 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public bool IsReady => ready;
 
+    /// <summary>Loaded sounds with their aliases, and open music streams (for the memory log).</summary>
+    public (int Sounds, int Streams) Counts => (clips.Values.Sum(v => v.Count), sources.Values.Count(s => s.Music is not null));
+
     /// <summary>The window's mute (M): silences everything without touching the game's global volume.</summary>
     public bool Muted
     {
@@ -231,6 +234,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         private readonly Sound main;
         private readonly List<Sound> aliases = new();
+
+        public int Count => (Raylib.IsSoundValid(main) ? 1 : 0) + aliases.Count;
 
         public unsafe ClipVoices(AudioClip clip)
         {
