@@ -13,7 +13,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
     private const int VoicesPerClip = 8;
 
-    private readonly Dictionary<AudioClip, ClipVoices> clips = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The loaded sounds by their samples: a scene that loads its clips afresh gets new clip objects of the same samples.</summary>
+    private readonly Dictionary<(short[] Samples, int Rate), ClipVoices> clips = new();
     private readonly Dictionary<AudioSource, SourceVoices> sources = new(ReferenceEqualityComparer.Instance);
     private readonly bool ready;
     private readonly List<(SourceVoices State, ClipStream Music)> suspendedMusic = new();
@@ -208,7 +209,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     private ClipVoices Voices(AudioClip clip)
     {
-        if (!clips.TryGetValue(clip, out var voices)) clips[clip] = voices = new ClipVoices(clip);
+        var key = (clip.Samples, clip.SampleRate);
+        if (!clips.TryGetValue(key, out var voices)) clips[key] = voices = new ClipVoices(clip);
         return voices;
     }
 
