@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Quartet.Game.autoplay;
 using Quartet.Game.board;
 using Quartet.Game.levels;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
 using Quartet.Platform;
 
 namespace Quartet.Bench;

@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Quartet.Game.art;
 using Quartet.Game.levels;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
 using Quartet.Platform;
 
 namespace Quartet.Bench;

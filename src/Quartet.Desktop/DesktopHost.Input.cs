@@ -33,10 +33,10 @@ public sealed partial class DesktopHost
         if (!Pressed(KeyboardKey.Escape) && !Pressed(KeyboardKey.M)) return;
         bool typing = World.FindComponents<InputField>().Any(f => f.IsFocused && f.IsActiveAndEnabled);
         if (typing) return;
-        if (Pressed(KeyboardKey.Escape) && World.Scenes.Contains("Start"))
+        if (Pressed(KeyboardKey.Escape) && World.Scenes.Home is { } home && World.Scenes.Contains(home))
         {
-            World.Log.Info("Esc: loading Start");
-            World.LoadScene("Start");
+            World.Log.Info($"Esc: loading {home}");
+            World.LoadScene(home);
         }
         if (Pressed(KeyboardKey.M))
         {

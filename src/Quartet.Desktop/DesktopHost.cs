@@ -9,7 +9,7 @@ namespace Quartet.Desktop;
 /// <summary>
 /// The desktop window: serves a World's drawing, input and sound through Raylib. A portrait 9:16
 /// canvas letterboxed in a resizable window, 60 frames per second; F11 toggles full screen, Esc goes
-/// to "Start", M mutes, and the World's time stops while the window is unfocused.
+/// to the game's home scene, M mutes, and the World's time stops while the window is unfocused.
 /// </summary>
 public sealed partial class DesktopHost : IGameHost, IDisposable
 {

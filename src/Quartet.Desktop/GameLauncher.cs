@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Quartet.Desktop.Showcase;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
+using Quartet.Game.shell;
 using Quartet.Platform;
 
 namespace Quartet.Desktop;
@@ -39,7 +40,7 @@ public static class GameLauncher
             }
             scene = asked;
         }
-        else scene = world.Scenes.Contains(QuartetGame.FirstScene) ? QuartetGame.FirstScene : ShowcaseScene.Name;
+        else scene = world.Scenes.Contains(SceneNames.Start) ? SceneNames.Start : ShowcaseScene.Name;
 
         log.Info($"Quartet starting: scene {scene}, data folder {data}");
         try

@@ -2,7 +2,8 @@ using System.CommandLine;
 using System.Diagnostics;
 using Quartet.Game.autoplay;
 using Quartet.Game.battle;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
+using Quartet.Game.shell;
 using Quartet.Platform;
 
 namespace Quartet.Desktop.Bench;
@@ -55,7 +56,7 @@ internal static class BattleBench
             return 1;
         }
         world.Services.Get<IAdvertising>().Initialize("", testMode: true);
-        world.LoadScene(BattleScene.Name);
+        world.LoadScene(SceneNames.Battle);
         host.RunFrame();
         var manager = world.FindComponent<TarnGameManager>()!;
         if (health is { } h && manager.maxHomeHitCountIF is { } field) field.Text = h.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Text.Json;
+using Quartet.Game.shell;
 
 namespace Quartet.Desktop.Bench;
 
@@ -15,9 +16,9 @@ internal static class FrameBench
 {
     private static readonly (string Name, string[] Args)[] Scenes =
     {
-        ("start screen", ["--scene", "Start"]),
-        ("board at rest", ["--scene", "GamePlay"]),
-        ("board, autoplay", ["--scene", "GamePlay", "--autoplay"]),
+        ("start screen", ["--scene", SceneNames.Start]),
+        ("board at rest", ["--scene", SceneNames.GamePlay]),
+        ("board, autoplay", ["--scene", SceneNames.GamePlay, "--autoplay"]),
     };
 
     /// <summary>The drawing variants, each the command-line switches that select it.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quartet.Game.battle;
-using Quartet.Game.setup;
+using Quartet.Game.templates;
 using Quartet.Platform;
 using Color = Quartet.Platform.Color;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Quartet.Game.autoplay;
 using Quartet.Game.board;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
 using Quartet.Platform;
 
 namespace Quartet.Game.assist;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Quartet.Game.battle;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
+using Quartet.Game.shell;
 using Quartet.Platform;
 
 namespace Quartet.Game.autoplay;
@@ -56,7 +57,7 @@ public sealed class BattleSoak
         var world = host.World;
         world.Services.Get<IAdvertising>().Initialize("", testMode: true);
         world.MainThread.WaitForBackground(TimeSpan.FromSeconds(10));
-        host.LoadScene(BattleScene.Name);
+        host.LoadScene(SceneNames.Battle);
         var manager = world.FindComponent<TarnGameManager>()!;
         if (CastleHealth is { } health && manager.maxHomeHitCountIF is { } field) field.Text = health.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -5,7 +5,6 @@ namespace Quartet.Game.shell;
 /// <summary>The game scene's controller: its home button loads "Start".</summary>
 public sealed class GameSceneController : Component
 {
-    public const string HomeScene = "Start";
 
-    public void HomeButtonClick() => ShellNavigation.ClickAndLoad(World, HomeScene);
+    public void HomeButtonClick() => ShellNavigation.ClickAndLoad(World, SceneNames.Start);
 }

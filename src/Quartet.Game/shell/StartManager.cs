@@ -10,7 +10,6 @@ namespace Quartet.Game.shell;
 /// </summary>
 public sealed class StartManager : Component
 {
-    public const string NextScene = "os";
 
     /// <summary>The registered bootstrap; null until the first one starts.</summary>
     public static StartManager? instance;
@@ -46,7 +45,7 @@ public sealed class StartManager : Component
         {
             World.Destroy(SceneObject);
         }
-        World.LoadScene(NextScene);
+        World.LoadScene(SceneNames.Os);
     }
 
     /// <summary>Configures and starts the attribution SDK with the app token.</summary>

@@ -5,7 +5,6 @@ namespace Quartet.Game.shell;
 /// <summary>The start screen's controller: its play button loads "GamePlay".</summary>
 public sealed class StartScene : Component
 {
-    public const string PlayScene = "GamePlay";
 
-    public void onPlayClick() => ShellNavigation.ClickAndLoad(World, PlayScene);
+    public void onPlayClick() => ShellNavigation.ClickAndLoad(World, SceneNames.GamePlay);
 }

@@ -68,6 +68,9 @@ public sealed class SceneCatalogue
     public IReadOnlyCollection<string> Names => scenes.Keys;
 
     public bool TryGet(string name, out Action<World> build) => scenes.TryGetValue(name, out build!);
+
+    /// <summary>The scene a host's "back home" key (Esc on the desktop) loads; none when null or not in the catalogue.</summary>
+    public string? Home { get; set; }
 }
 
 /// <summary>A template: a function that builds an object tree in a World and returns its root.</summary>

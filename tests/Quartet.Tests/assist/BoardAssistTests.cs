@@ -2,7 +2,7 @@ using System.Numerics;
 using Quartet.Game.assist;
 using Quartet.Game.autoplay;
 using Quartet.Game.board;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
 using Quartet.Platform;
 using Quartet.Tests.board;
 

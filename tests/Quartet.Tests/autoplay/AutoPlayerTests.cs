@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Quartet.Game.autoplay;
 using Quartet.Game.levels;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
 using Quartet.Tests.board;
 using Xunit.Abstractions;
 

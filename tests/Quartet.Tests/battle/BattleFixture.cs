@@ -1,4 +1,4 @@
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
 using Quartet.Platform;
 
 namespace Quartet.Tests.battle;

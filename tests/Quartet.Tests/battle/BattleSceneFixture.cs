@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quartet.Game.battle;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
+using Quartet.Game.shell;
 using Quartet.Platform;
 
 namespace Quartet.Tests.battle;
@@ -21,7 +22,7 @@ internal sealed class BattleSceneFixture : IDisposable
         });
         World.Services.Get<IAdvertising>().Initialize("", testMode: true);
         Assert.True(World.MainThread.WaitForBackground(TimeSpan.FromSeconds(10)));
-        Host.LoadScene(BattleScene.Name);
+        Host.LoadScene(SceneNames.Battle);
         Host.Step();
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quartet.Game.battle;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
 using Quartet.Platform;
 
 namespace Quartet.Tests.battle;

@@ -1,5 +1,7 @@
 using Quartet.Game.battle;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
+using Quartet.Game.scenes.dev;
+using Quartet.Game.shell;
 using Quartet.Platform;
 
 namespace Quartet.Tests.battle;
@@ -12,7 +14,7 @@ public class LookSceneTests
     {
         QuartetGame.ResetStatics();
         using var host = new HeadlessHost(seed: 7, install: QuartetGame.Install);
-        host.LoadScene(BattleLookScene.Name);
+        host.LoadScene(SceneNames.BattleLook);
         Assert.True(host.StepUntil(() => TarnGameManager.isGameOver, 60 * 90), "a castle fell within 90 s");
         host.StepSeconds(1);
         Assert.Equal(0, host.Log.ErrorCount);

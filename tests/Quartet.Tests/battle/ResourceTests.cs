@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quartet.Game.art.battle;
 using Quartet.Game.battle;
-using Quartet.Game.setup;
 using Quartet.Platform;
 
 namespace Quartet.Tests.battle;

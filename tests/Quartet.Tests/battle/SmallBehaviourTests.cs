@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Quartet.Game.art.sounds;
 using Quartet.Game.battle;
-using Quartet.Game.setup;
+using Quartet.Game.templates;
 using Quartet.Platform;
 
 namespace Quartet.Tests.battle;

@@ -113,7 +113,7 @@ public class WarriorTests
         var warrior = f.Warrior(player, Vector3.Zero);
         var enemy = f.Warrior(!player, new Vector3(enemyWarriorAt, 0, 0));
         // The castle's shape comes within 3 units: its walls' half width is 1.25.
-        var castle = f.Castle(!player, new Vector3(0, 0, -(3 + Game.setup.BattleTemplates.CastleBody.X / 2)));
+        var castle = f.Castle(!player, new Vector3(0, 0, -(3 + Game.templates.BattleTemplates.CastleBody.X / 2)));
         f.Castle(player, new Vector3(0, 0, 2.5f));
         f.StepSeconds(TarnEnemyController.FirstSearchDelay + 0.02f);
 

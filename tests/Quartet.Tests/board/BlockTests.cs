@@ -1,5 +1,5 @@
 using Quartet.Game.board;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
 using Quartet.Platform;
 
 namespace Quartet.Tests.board;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quartet.Game.board;
 using Quartet.Game.levels;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
 
 namespace Quartet.Tests.board;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quartet.Game.board;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
+using Quartet.Game.templates;
 using static Quartet.Tests.board.BoardSetupTests;
 
 namespace Quartet.Tests.board;

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using Quartet.Game.levels;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
 
 namespace Quartet.Tests.levels;
 

@@ -1,6 +1,6 @@
 using Quartet.Game.art;
 using Quartet.Game.levels;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
 using Quartet.Platform;
 
 namespace Quartet.Tests.levels;

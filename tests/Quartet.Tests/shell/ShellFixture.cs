@@ -1,4 +1,4 @@
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
 using Quartet.Game.shell;
 using Quartet.Platform;
 
@@ -36,7 +36,7 @@ internal sealed class ShellFixture : IDisposable
     /// <summary>Loads the first scene and runs the frame after it, which opens the start screen.</summary>
     public ShellFixture ColdStart()
     {
-        Host.LoadScene(QuartetGame.FirstScene);
+        Host.LoadScene(SceneNames.Start);
         Host.Step();
         return this;
     }

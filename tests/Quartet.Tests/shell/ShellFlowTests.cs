@@ -1,6 +1,7 @@
 using Quartet.Game.levels;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
 using Quartet.Game.shell;
+using Quartet.Game.ui;
 using Quartet.Platform;
 
 namespace Quartet.Tests.shell;

@@ -1,5 +1,5 @@
 using Quartet.Game.art.sounds;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
 using Quartet.Game.shell;
 using Quartet.Platform;
 

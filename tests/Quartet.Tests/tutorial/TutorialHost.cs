@@ -1,7 +1,8 @@
 using System.Numerics;
 using Quartet.Game.board;
 using Quartet.Game.levels;
-using Quartet.Game.setup;
+using Quartet.Game.scenes;
+using Quartet.Game.shell;
 using Quartet.Game.tutorial;
 using Quartet.Platform;
 
@@ -18,10 +19,10 @@ internal sealed class TutorialHost : IDisposable
         Host = new HeadlessHost(seed: 7, settings: settings, install: QuartetGame.Install);
         if (withStart)
         {
-            Host.LoadScene(QuartetGame.FirstScene);
+            Host.LoadScene(SceneNames.Start);
             Assert.True(Host.StepUntil(() => Host.World.ActiveScene == "os", 600), "the start screen did not open");
         }
-        Host.LoadScene(TutorialScene.Name);
+        Host.LoadScene(SceneNames.Tutorial);
         StartTime = Host.World.Time.GameTime;
     }
 

@@ -1,13 +1,13 @@
 using Quartet.Game.assist;
 using Quartet.Game.shell;
+using Quartet.Game.ui;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.scenes;
 
 /// <summary>The statistics screen "Stats", reached from the start screen: what the player has done on the board so far.</summary>
 public static class StatsScene
 {
-    public const string Name = "Stats";
 
     /// <summary>The rows: caption and how the value reads from the settings store.</summary>
     internal static readonly (string Caption, Func<ISettingsStore, string> Value)[] Rows =

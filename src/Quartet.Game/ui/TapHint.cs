@@ -1,6 +1,6 @@
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.ui;
 
 /// <summary>The tap hint's motion: the hand dips towards the field and back, once a second.</summary>
 public sealed class TapHint : Component

@@ -3,9 +3,11 @@ using Quartet.Game.art;
 using Quartet.Game.autoplay;
 using Quartet.Game.battle;
 using Quartet.Game.shell;
+using Quartet.Game.templates;
+using Quartet.Game.ui;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.scenes;
 
 /// <summary>
 /// The castle battle "Battle", as a scene editor would hold it: the camera over the field, the ground
@@ -14,7 +16,6 @@ namespace Quartet.Game.setup;
 /// </summary>
 public static class BattleScene
 {
-    public const string Name = "Battle";
 
     /// <summary>The field: x from −5 to 5, z from −7 to 24 (the player's side at high z, nearest the camera).</summary>
     public const float FieldMinX = -5, FieldMaxX = 5, FieldMinZ = -7, FieldMaxZ = 24;
@@ -43,7 +44,7 @@ public static class BattleScene
     {
         var camera = AddCamera(world);
         AddField(world);
-        foreach (var name in BattleObjects.ThrowSounds) world.CreateObject(name).AddComponent<AudioSource>();
+        ThrowSounds.Build(world);
         world.CreateObject(nameof(EventManager)).AddComponent<EventManager>();
         world.CreateObject(BattleObjects.Positioner);
         // Winners face the camera.

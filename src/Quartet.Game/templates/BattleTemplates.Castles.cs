@@ -3,7 +3,7 @@ using Quartet.Game.art.battle;
 using Quartet.Game.battle;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.templates;
 
 /// <summary>The castles: the look, the ruined look, the flags, the bars, a solid body, a trigger volume and a footprint.</summary>
 public static partial class BattleTemplates

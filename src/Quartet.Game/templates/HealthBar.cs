@@ -2,7 +2,7 @@ using System.Numerics;
 using Quartet.Game.battle;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.templates;
 
 /// <summary>
 /// A castle's health bar in the world, drawn as sprites: a white rim, a dark groove and the fill, 0.15

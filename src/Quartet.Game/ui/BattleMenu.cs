@@ -1,10 +1,11 @@
 using System.Numerics;
 using Quartet.Game.art;
 using Quartet.Game.battle;
+using Quartet.Game.scenes;
 using Quartet.Game.shell;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.ui;
 
 /// <summary>
 /// The battle's interface on the canvas: the home, settings and restart buttons, the two reserve counts

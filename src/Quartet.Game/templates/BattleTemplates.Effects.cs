@@ -3,7 +3,7 @@ using Quartet.Game.art.battle;
 using Quartet.Game.battle;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.templates;
 
 /// <summary>The battle's effects: each plays once when made and removes itself when its last particle is gone.</summary>
 public static partial class BattleTemplates

@@ -3,7 +3,7 @@ using Quartet.Game.art.battle;
 using Quartet.Game.battle;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.templates;
 
 /// <summary>
 /// The battle's resources as a scene editor would hold them, registered under their paths: the two

@@ -3,10 +3,12 @@ using Quartet.Game.art;
 using Quartet.Game.assist;
 using Quartet.Game.levels;
 using Quartet.Game.shell;
+using Quartet.Game.templates;
 using Quartet.Game.tutorial;
+using Quartet.Game.ui;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.scenes;
 
 /// <summary>
 /// The "Tutorial" scene: a camera, the tutorial board with its level catalogue, the completion display,
@@ -14,7 +16,6 @@ namespace Quartet.Game.setup;
 /// </summary>
 public static class TutorialScene
 {
-    public const string Name = "Tutorial";
 
     /// <summary>Half the view height in world units: closer than the puzzle board, so the small board reads well.</summary>
     public const float CameraSize = 3.6f;
@@ -60,7 +61,7 @@ public static class TutorialScene
         hint.done = world.CreateObject("Done", hint.Transform);
         ShellLook.AddLabel(world, hint.done.Transform, "WellDone", TutorialHint.DoneText, Rect.Centred(152, 837, 224, 60), 38, ShellLook.Ink);
         var play = ShellLook.AddButton(world, hint.done.Transform, "PlayButton", "Play", "play", Rect.Centred(382, 837, 216, 92), ShellLook.Coral, 38);
-        play.OnClick += () => ShellNavigation.ClickAndLoad(world, StartScene.PlayScene);
+        play.OnClick += () => ShellNavigation.ClickAndLoad(world, SceneNames.GamePlay);
         hint.done.SetActive(false);
     }
 

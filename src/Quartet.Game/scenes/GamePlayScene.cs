@@ -1,9 +1,11 @@
 using System.Numerics;
 using Quartet.Game.assist;
 using Quartet.Game.shell;
+using Quartet.Game.templates;
+using Quartet.Game.ui;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.scenes;
 
 /// <summary>
 /// The board scene "GamePlay": the camera, the home button (back to "Start"), the level label, the move
@@ -12,7 +14,6 @@ namespace Quartet.Game.setup;
 /// </summary>
 internal static class GamePlayScene
 {
-    public const string Name = "GamePlay";
 
     public static void Build(World world)
     {

@@ -2,7 +2,7 @@ using Quartet.Game.art.sounds;
 using Quartet.Game.battle;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.templates;
 
 /// <summary>The battle scene's three throw-sound objects ("option1Sound" … "option3Sound"), each a source with its whoosh.</summary>
 public static class ThrowSounds

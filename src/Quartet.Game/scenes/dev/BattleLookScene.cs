@@ -1,9 +1,10 @@
 using System.Numerics;
 using Quartet.Game.art.battle;
 using Quartet.Game.battle;
+using Quartet.Game.shell;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.scenes.dev;
 
 /// <summary>
 /// A scene for looking at the warriors and castles ("BattleLook", and "BattleLookClose" with the camera
@@ -14,14 +15,13 @@ namespace Quartet.Game.setup;
 /// </summary>
 public static class BattleLookScene
 {
-    public const string Name = "BattleLook", CloseName = "BattleLookClose";
 
     public static readonly Vector3 PlayerCastleAt = new(0.6f, 0, 7), OpponentCastleAt = new(-0.6f, 0, -3);
 
     public static void Install(World world)
     {
-        world.Scenes.Add(Name, w => Build(w, close: false));
-        world.Scenes.Add(CloseName, w => Build(w, close: true));
+        world.Scenes.Add(SceneNames.BattleLook, w => Build(w, close: false));
+        world.Scenes.Add(SceneNames.BattleLookClose, w => Build(w, close: true));
     }
 
     public static void Build(World world, bool close)

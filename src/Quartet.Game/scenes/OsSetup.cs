@@ -1,9 +1,10 @@
 using System.Numerics;
 using Quartet.Game.assist;
 using Quartet.Game.shell;
+using Quartet.Game.ui;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.scenes;
 
 /// <summary>
 /// The start screen "os": a logo of four tiles, the title, Play, How to play and Castle battle (each when
@@ -11,9 +12,6 @@ namespace Quartet.Game.setup;
 /// </summary>
 internal static class OsSetup
 {
-    public const string Name = "os";
-    public const string TutorialScene = "Tutorial";
-    public const string BattleScene = "Battle";
 
     /// <summary>Where the toggles sit on the canvas (the window tests click there).</summary>
     public static readonly Vector2 SoundToggleCentre = new(205, 860);
@@ -35,11 +33,11 @@ internal static class OsSetup
         // A button whose scene is not in the catalogue is left out.
         var play = ShellLook.AddButton(world, canvas, "PlayButton", "Play", "play", Rect.Centred(PlayCentre.X, PlayCentre.Y, 320, 104), ShellLook.Coral, 42);
         play.OnClick += controller.onPlayClick;
-        AddSceneButton(world, canvas, "HowToPlayButton", "How to play", "help", HowToPlayCentre, ShellLook.Periwinkle, TutorialScene);
-        AddSceneButton(world, canvas, "CastleBattleButton", "Castle battle", "castle", BattleCentre, ShellLook.Mint, BattleScene);
+        AddSceneButton(world, canvas, "HowToPlayButton", "How to play", "help", HowToPlayCentre, ShellLook.Periwinkle, SceneNames.Tutorial);
+        AddSceneButton(world, canvas, "CastleBattleButton", "Castle battle", "castle", BattleCentre, ShellLook.Mint, SceneNames.Battle);
 
         var stats = ShellLook.AddButton(world, canvas, "StatsButton", "", "stats", new Rect(432, 28, 84, 84), ShellLook.Periwinkle);
-        stats.OnClick += () => ShellNavigation.ClickAndLoad(world, StatsScene.Name);
+        stats.OnClick += () => ShellNavigation.ClickAndLoad(world, SceneNames.Stats);
         world.CreateObject(nameof(ButtonFocus)).AddComponent(new ButtonFocus { first = play });
 
         ShellLook.AddSwitchToggle(world, canvas, "SoundToggle", "sound", Rect.Centred(SoundToggleCentre.X, SoundToggleCentre.Y, 92, 92), music: false);

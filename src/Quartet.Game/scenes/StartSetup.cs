@@ -1,8 +1,9 @@
 using Quartet.Game.art.sounds;
 using Quartet.Game.shell;
+using Quartet.Game.ui;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.scenes;
 
 /// <summary>
 /// The first scene, "Start": the bootstrap, the services object, the sound player with its source,
@@ -10,7 +11,6 @@ namespace Quartet.Game.setup;
 /// </summary>
 internal static class StartSetup
 {
-    public const string Name = "Start";
 
     public static void Build(World world)
     {

@@ -4,7 +4,7 @@ using Quartet.Game.board;
 using Quartet.Game.levels;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.templates;
 
 /// <summary>
 /// The puzzle board of the "GamePlay" scene, as a scene editor would hold it: the board object with its

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quartet.Game.shell;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.ui;
 
 /// <summary>The shell's shared look: colours, the scene camera, buttons and the sound and music toggles.</summary>
 internal static class ShellLook

@@ -1,6 +1,6 @@
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.templates;
 
 /// <summary>
 /// The golden rim behind a selected piece: it fades in while the piece's selection sparkle (the particle

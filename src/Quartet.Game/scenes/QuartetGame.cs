@@ -1,11 +1,13 @@
 using Quartet.Game.art;
 using Quartet.Game.art.sounds;
 using Quartet.Game.levels;
+using Quartet.Game.scenes.dev;
 using Quartet.Game.shell;
+using Quartet.Game.templates;
 using Quartet.Game.tutorial;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.scenes;
 
 /// <summary>
 /// Installs the game into a World: its scenes, resource providers and services. Every host (the
@@ -13,9 +15,6 @@ namespace Quartet.Game.setup;
 /// </summary>
 public static class QuartetGame
 {
-    /// <summary>The scene the app opens with.</summary>
-    public const string FirstScene = "Start";
-
     public static void Install(World world)
     {
         PictureSprites.Install(world);
@@ -23,14 +22,15 @@ public static class QuartetGame
         GameSounds.Install(world);
         LocalServices.AddMissing(world);
         world.Audio.MuteKey = () => SoundManager.flipBothSwitches(world);
-        world.Scenes.Add(StartSetup.Name, StartSetup.Build);
-        world.Scenes.Add(OsSetup.Name, OsSetup.Build);
-        world.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
-        world.Scenes.Add(TutorialScene.Name, TutorialScene.Build);
-        world.Scenes.Add(StatsScene.Name, StatsScene.Build);
+        world.Scenes.Add(SceneNames.Start, StartSetup.Build);
+        world.Scenes.Add(SceneNames.Os, OsSetup.Build);
+        world.Scenes.Add(SceneNames.GamePlay, GamePlayScene.Build);
+        world.Scenes.Add(SceneNames.Tutorial, TutorialScene.Build);
+        world.Scenes.Add(SceneNames.Stats, StatsScene.Build);
         BattleTemplates.Install(world);
         BattleLookScene.Install(world);
-        world.Scenes.Add(BattleScene.Name, BattleScene.Build);
+        world.Scenes.Add(SceneNames.Battle, BattleScene.Build);
+        world.Scenes.Home = SceneNames.Start;
     }
 
     /// <summary>

@@ -1,7 +1,7 @@
 using Quartet.Game.levels;
 using Quartet.Platform;
 
-namespace Quartet.Game.setup;
+namespace Quartet.Game.ui;
 
 /// <summary>Shows "Level N" on its label, N being the level counter + 1, kept up to date as levels advance.</summary>
 public sealed class LevelLabel : Component

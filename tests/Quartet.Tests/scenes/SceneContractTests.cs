@@ -1,0 +1,111 @@
+using Quartet.Game.battle;
+using Quartet.Game.scenes;
+using Quartet.Game.shell;
+using Quartet.Platform;
+using Quartet.Tests.battle;
+
+namespace Quartet.Tests.scenes;
+
+/// <summary>
+/// Every shipped scene, loaded as the game loads it (the game installed into a headless World, the scene
+/// asked for by name), holds what the rest of the game and the players rely on: the objects looked up
+/// or clicked by name, a clip on every audio source, an icon the window can draw on every button, and
+/// every template the scene instantiates registered.
+/// </summary>
+[Collection("GameState")]
+public class SceneContractTests
+{
+    /// <summary>The objects each scene must hold, by name (active or not).</summary>
+    public static TheoryData<string, string[]> NamedObjects => new()
+    {
+        { SceneNames.Start, [nameof(StartManager), nameof(GAManager), nameof(AnalyticsManager), nameof(SoundManager), "Music"] },
+        { SceneNames.Os, ["PlayButton", "HowToPlayButton", "CastleBattleButton", "StatsButton", "SoundToggle", "MusicToggle", "Logo"] },
+        { SceneNames.GamePlay, ["Main Camera", "HomeButton", "UndoButton", "HintButton", "Board", "completePicture"] },
+        { SceneNames.Tutorial, ["Main Camera", "HomeButton", "Board", "hand", "Hint"] },
+        { SceneNames.Stats, ["HomeButton", "Card"] },
+        {
+            SceneNames.Battle,
+            [
+                BattleObjects.Positioner, BattleObjects.LookDirection, BattleObjects.Option1Sound, BattleObjects.Option2Sound,
+                BattleObjects.Option3Sound, nameof(EventManager), "HomeButton", "PlayButton", "RestartButton", "SettingsButton",
+                "SettingsPanel", "Result", "you", "opponent",
+            ]
+        },
+    };
+
+    public static TheoryData<string> Shipped => new(SceneNames.Start, SceneNames.Os, SceneNames.GamePlay, SceneNames.Tutorial, SceneNames.Stats, SceneNames.Battle);
+
+    [Theory]
+    [MemberData(nameof(NamedObjects))]
+    public void A_scene_holds_every_object_found_or_clicked_by_name(string scene, string[] names)
+    {
+        using var f = new SceneLoad(scene);
+        var missing = names.Where(n => !f.World.Objects.Any(o => o.Name == n)).ToList();
+        Assert.True(missing.Count == 0, $"{scene} lacks {string.Join(", ", missing)}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Shipped))]
+    public void Every_audio_source_of_a_scene_has_a_clip(string scene)
+    {
+        using var f = new SceneLoad(scene);
+        // The sound player's own source plays one-shots, each with its clip, so it holds none itself.
+        var bare = f.World.Objects.SelectMany(o => o.Components.OfType<AudioSource>())
+            .Where(s => s.Clip is null && s.SceneObject.GetComponent<SoundManager>() is null)
+            .Select(s => s.SceneObject.Name).ToList();
+        Assert.True(bare.Count == 0, $"{scene}: audio sources without a clip: {string.Join(", ", bare)}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Shipped))]
+    public void Every_icon_of_a_scene_is_one_the_window_draws(string scene)
+    {
+        using var f = new SceneLoad(scene);
+        var icons = f.World.Objects.SelectMany(o => o.Components.OfType<Button>()).Select(b => b.Icon)
+            .Concat(f.World.Objects.SelectMany(o => o.Components.OfType<Toggle>()).SelectMany(t => t.Icon is null ? [] : new[] { t.Icon + "_on", t.Icon + "_off" }))
+            .OfType<string>().Distinct().ToList();
+        var unknown = icons.Where(i => !Desktop.Drawing.Icons.Knows(i)).ToList();
+        Assert.True(unknown.Count == 0, $"{scene}: icons the window cannot draw: {string.Join(", ", unknown)}");
+    }
+
+    [Fact]
+    public void Every_template_the_battle_instantiates_is_registered_and_carries_its_tag()
+    {
+        using var f = new SceneLoad(SceneNames.Battle);
+        foreach (var path in BattleResources.All)
+        {
+            var made = f.World.Instantiate(path, default, System.Numerics.Quaternion.Identity);
+            Assert.True(made is not null, $"{path} is not registered");
+            if (BattleResources.TagOf(path) is { } tag) Assert.Equal(tag, made!.Tag);
+        }
+    }
+
+    /// <summary>The shipped battle's throw sources are heard: a match left to run makes a throw's whoosh.</summary>
+    [Fact]
+    public void A_throw_in_the_battle_is_heard()
+    {
+        using var f = new BattleSceneFixture(seed: 3);
+        f.StartMatch();
+        var whooshes = BattleObjects.ThrowSounds.Select(n => f.World.Find(n)!.GetComponent<AudioSource>()!.Clip!.Name).ToHashSet();
+        Assert.Equal(3, whooshes.Count);
+        Assert.True(f.Host.StepUntil(() => f.Host.SoundsPlayed.Any(whooshes.Contains), 60 * 60), "no throw was heard in a minute of play");
+    }
+
+    /// <summary>The game installed into a headless World with its services started, and one scene loaded by name.</summary>
+    private sealed class SceneLoad : IDisposable
+    {
+        public SceneLoad(string scene)
+        {
+            QuartetGame.ResetStatics();
+            Host = new HeadlessHost(seed: 1, install: QuartetGame.Install);
+            Host.LoadScene(scene);
+            Assert.Equal(scene, World.ActiveScene);
+        }
+
+        public HeadlessHost Host { get; }
+
+        public World World => Host.World;
+
+        public void Dispose() => Host.Dispose();
+    }
+}
