@@ -10,9 +10,9 @@ namespace Quartet.Desktop;
 /// atlas uploads are large objects, which the runtime only reclaims in a full collection and never
 /// compacts by itself; a new scene drops what the last one made. So after a batch of sprites was
 /// released, and after every scene load, the window runs one compacting full collection and trims the C
-/// heap, in the pause between two screens. The C heap is also trimmed once a minute: the software
-/// renderer and the threads that draw the pictures free memory that the allocator would otherwise keep
-/// for good, a little more every minute (see <see cref="TuneCAllocator"/>).
+/// heap, in the pause between two screens. The C heap is also trimmed once a minute: what the GL driver
+/// and the threads that draw the pictures free, the allocator would otherwise keep, a little more every
+/// minute (see <see cref="TuneCAllocator"/>).
 /// </summary>
 internal sealed class MemoryReclaim(World world)
 {
@@ -63,8 +63,8 @@ internal sealed class MemoryReclaim(World world)
     /// <summary>
     /// Settings of glibc's allocator, made before the window opens. By default every thread that
     /// allocates gets an arena of its own (up to eight per core) and the threshold above which a block
-    /// is mapped on its own rises to the largest block freed so far; the software renderer's fifteen
-    /// threads and the threads that draw a picture set then keep megabytes of freed blocks each. A few
+    /// is mapped on its own rises to the largest block freed so far; the thread-pool threads that draw a
+    /// picture set on every core then keep megabytes of freed pixel buffers each. A few
     /// shared arenas and a fixed threshold (blocks of 256 KB and more are mapped and unmapped on their
     /// own) keep the C heap close to what is in use. Does nothing elsewhere.
     /// </summary>

@@ -1,16 +1,16 @@
 using System.Diagnostics;
+using Quartet.Game.shell;
 using Quartet.Platform;
 
 namespace Quartet.Desktop;
 
 /// <summary>
-/// The hidden <c>--round-trips N</c>: from the start screen into the castle battle and back, N times,
-/// each screen shown for a moment, then the window closes. Each return logs "round trip K" with the
+/// The hidden <c>--round-trips N</c>: from the start screen into the castle battle and back (to the home
+/// scene, as Esc goes), N times, each screen shown for a moment, then the window closes. Each return logs "round trip K" with the
 /// resident set, so a soak can see what a trip leaves behind.
 /// </summary>
 internal sealed class RoundTrips(World world, int count)
 {
-    public const string Start = "Start", Battle = "Battle";
     private static readonly TimeSpan StartDwell = TimeSpan.FromSeconds(1), BattleDwell = TimeSpan.FromSeconds(2);
 
     private readonly Stopwatch clock = Stopwatch.StartNew();
@@ -31,14 +31,14 @@ internal sealed class RoundTrips(World world, int count)
             enteredAt = clock.Elapsed;
             return;
         }
-        bool inBattle = world.ActiveScene == Battle;
+        bool inBattle = world.ActiveScene == SceneNames.Battle;
         if (clock.Elapsed - enteredAt < (inBattle ? BattleDwell : StartDwell)) return;
         if (!inBattle)
         {
-            world.LoadScene(Battle);
+            world.LoadScene(SceneNames.Battle);
             return;
         }
-        world.LoadScene(Start);
+        world.LoadScene(world.Scenes.Home ?? SceneNames.Start);
         Done++;
         world.Log.Info($"round trip {Done}: resident {MemoryReport.ResidentKb() / 1024.0:F1} MB");
     }
