@@ -15,14 +15,11 @@ public static class GameLauncher
         var log = new Log { ToConsole = options.LogToConsole };
         log.OpenFile(Path.Combine(data, "quartet.log"));
         var settings = new JsonFileSettingsStore(Path.Combine(data, "settings.json"), log);
-        if (settings.SaveProblem is { } unsaved)
-        {
-            // The game still plays; the player hears of it once here and sees a notice on the start screen.
-            Console.Error.WriteLine($"progress will not be saved: {unsaved}");
-            log.Error($"progress will not be saved: {unsaved}");
-        }
         var world = new World(new WorldOptions { Seed = options.Seed, Settings = settings, Log = log, DataFolder = data });
         world.MakeCurrent();
+        // The game still plays when progress cannot be kept (at the start or later): the player hears of
+        // it once on the error stream and sees a notice on the start screen until a save succeeds again.
+        PlayerSettings.Of(world).ReportSaveProblemsTo(Console.Error, log);
         QuartetGame.Install(world);
         if (options.Autoplay) Quartet.Game.autoplay.AutoPlayer.Enable(world, tapDelay: options.Fast ? 0f : 0.3f);
         if (!world.Scenes.Contains(ShowcaseScene.Name)) world.Scenes.Add(ShowcaseScene.Name, ShowcaseScene.Build);
@@ -53,7 +50,7 @@ public static class GameLauncher
             }
             world.LoadScene(scene);
             // A polite stop (a desktop logging out, Ctrl+C): finish the frame, close the window, exit 0.
-            // Every change is saved when it is made, so nothing is left to write.
+            // Every frame's changes are saved at its end, and the World saves what the closing stores.
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, host, "SIGTERM"));
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => Stop(c, host, "SIGINT"));
             return host.Run();

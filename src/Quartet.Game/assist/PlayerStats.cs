@@ -1,3 +1,4 @@
+using Quartet.Game.shell;
 using Quartet.Platform;
 
 namespace Quartet.Game.assist;
@@ -22,12 +23,7 @@ public static class PlayerStats
     public static int Get(ISettingsStore store, string key) => store.GetInt(key, 0);
 
     /// <summary>Adds to a counter, saturating instead of overflowing.</summary>
-    public static void Add(ISettingsStore store, string key, int amount)
-    {
-        if (amount <= 0) return;
-        long sum = (long)Math.Max(0, store.GetInt(key, 0)) + amount;
-        store.SetInt(key, (int)Math.Min(int.MaxValue, sum));
-    }
+    public static void Add(ISettingsStore store, string key, int amount) => new CounterSetting(store, key).Add(amount);
 
     /// <summary>A level was cleared: counts it and extends the streak, or ends the streak when undo or a hint helped.</summary>
     public static void LevelCleared(ISettingsStore store, bool assisted)

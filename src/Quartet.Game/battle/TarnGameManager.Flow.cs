@@ -14,8 +14,8 @@ public sealed partial class TarnGameManager
 {
     public const string AdPlacement = "video";
     public const string AdNetwork = "engine";
-    public const string PlayCountKey = "playCount";
-    public const string AdShowedKey = "adShowed";
+    public const string PlayCountKey = shell.PlayerSettings.PlayCountKey;
+    public const string AdShowedKey = shell.PlayerSettings.AdShowedKey;
 
     public Button? playBtn;
     public Button? settingsBtn;
@@ -99,10 +99,7 @@ public sealed partial class TarnGameManager
         }
         else
         {
-            var settings = World.Settings;
-            int playCount = settings.GetInt(PlayCountKey) + 1;
-            settings.SetInt(PlayCountKey, playCount);
-            settings.Save();
+            int playCount = shell.PlayerSettings.Of(World).PlayCount.Add();
             Analytics.SendGameStart(new Dictionary<string, object?> { [PlayCountKey] = playCount });
             AnalyticsSdk.AddProgressionEvent(ProgressionStatus.Start, "NewGameStarted");
 
@@ -124,10 +121,7 @@ public sealed partial class TarnGameManager
     /// <summary>Counts and shows the interstitial of the placement "video".</summary>
     public void ShowInterstitialAd()
     {
-        var settings = World.Settings;
-        int shown = settings.GetInt(AdShowedKey) + 1;
-        settings.SetInt(AdShowedKey, shown);
-        settings.Save();
+        int shown = shell.PlayerSettings.Of(World).AdShowed.Add();
         Analytics.SendAdStart(rewarded: false, AdNetwork, AdPlacement, new Dictionary<string, object?> { [AdShowedKey] = shown, ["automatic"] = "no" });
         World.Services.Get<IAdvertising>().Show(AdPlacement);
     }

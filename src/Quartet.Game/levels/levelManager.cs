@@ -55,7 +55,6 @@ public sealed partial class levelManager : Component
         currLevel = RowOf(stored);
         World.Current.Log.Info($"stored level {stored} is out of range, read as {currLevel}");
         settings.SetInt(LevelKey, currLevel);
-        settings.Save();
     }
 
     /// <summary>Stores the counter in the settings store.</summary>

@@ -43,12 +43,12 @@ internal static class OsSetup
         ShellLook.AddSwitchToggle(world, canvas, "SoundToggle", "sound", Rect.Centred(SoundToggleCentre.X, SoundToggleCentre.Y, 92, 92), music: false);
         ShellLook.AddSwitchToggle(world, canvas, "MusicToggle", "music", Rect.Centred(MusicToggleCentre.X, MusicToggleCentre.Y, 92, 92), music: true);
 
-        // A quiet line at the foot of the screen when the data folder cannot be written (the reason went to the error stream).
-        if (world.Settings.SaveProblem is not null)
-            ShellLook.AddLabel(world, canvas, "UnsavedNotice", UnsavedNotice, Rect.Centred(270, 934, 480, 28), 20, ShellLook.SoftInk);
+        // A quiet line at the foot of the screen while progress cannot be saved (the reason went to the error stream).
+        var notice = ShellLook.AddLabel(world, canvas, "UnsavedNotice", UnsavedNotice, Rect.Centred(270, 934, 480, 28), 20, ShellLook.SoftInk);
+        world.CreateObject(nameof(SaveNotice)).AddComponent(new SaveNotice { label = notice });
     }
 
-    public const string UnsavedNotice = "Progress will not be saved";
+    public const string UnsavedNotice = SaveNotice.Text;
 
     private static void AddSceneButton(World world, Transform canvas, string name, string text, string icon, Vector2 centre, Color color, string scene)
     {

@@ -4,7 +4,8 @@ namespace Quartet.Game.shell;
 
 /// <summary>
 /// The background tune: a looping source below the sound player that plays while the music switch
-/// is on. At start it restores the switch from "music". Only the registered sound player's tune plays.
+/// is on, following the switch as it changes. At start it restores the switch from "music". Only the
+/// registered sound player's tune plays.
 /// </summary>
 public sealed class MusicPlayer : Component
 {
@@ -22,15 +23,16 @@ public sealed class MusicPlayer : Component
         source.Clip = tune;
         source.Loop = true;
         source.Volume = MusicVolume;
-        Follow();
+        Follow(SoundManager.musicState);
+        PlayerSettings.Of(World).Music.Changed += Follow;
     }
 
-    protected override void Update() => Follow();
+    protected override void OnDestroy() => PlayerSettings.Of(World).Music.Changed -= Follow;
 
-    private void Follow()
+    private void Follow(int music)
     {
         if (source is null || tune is null) return;
-        bool wanted = SoundManager.musicState == 1 && SoundManager.instance?.SceneObject == Transform.Root.SceneObject;
+        bool wanted = music == 1 && SoundManager.instance?.SceneObject == Transform.Root.SceneObject;
         if (wanted && !source.IsPlaying) source.Play();
         else if (!wanted && source.IsPlaying) source.Stop();
     }

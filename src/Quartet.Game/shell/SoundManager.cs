@@ -4,8 +4,8 @@ namespace Quartet.Game.shell;
 
 /// <summary>
 /// The game's one sound-effect player: short clips on a single audio source, kept across scene
-/// changes and reached through <see cref="instance"/>. It also owns the sound and music switches,
-/// stored under "sound" and "music".
+/// changes and reached through <see cref="instance"/>. Its class-wide switches are the front of the
+/// "sound" and "music" settings of <see cref="PlayerSettings"/>, which stores them.
 /// </summary>
 public sealed class SoundManager : Component
 {
@@ -83,38 +83,44 @@ public sealed class SoundManager : Component
 
     public void UnPause() => efxSource?.UnPause();
 
-    public static void loadSoundState() => soundState = World.Current.Settings.GetInt(SoundKey, 1);
+    /// <summary>Restores the sound switch from "sound" (on when absent; a stored value other than 0 or 1 reads as on).</summary>
+    public static void loadSoundState() => soundState = PlayerSettings.Current.Sound.Value;
 
     /// <summary>Restores the music switch from "music" (on when absent).</summary>
-    public static void loadMusicState() => musicState = World.Current.Settings.GetInt(MusicKey, 1);
+    public static void loadMusicState() => musicState = PlayerSettings.Current.Music.Value;
 
-    public static void activateSound() => soundState = Store(SoundKey, 1);
+    public static void activateSound() => SetSound(PlayerSettings.Current, true);
 
-    public static void deActivateSound() => soundState = Store(SoundKey, 0);
+    public static void deActivateSound() => SetSound(PlayerSettings.Current, false);
 
-    public static void activateMusic() => musicState = Store(MusicKey, 1);
+    public static void activateMusic() => SetMusic(PlayerSettings.Current, true);
 
-    public static void deActivateMusic() => musicState = Store(MusicKey, 0);
+    public static void deActivateMusic() => SetMusic(PlayerSettings.Current, false);
 
     /// <summary>
     /// The mute key: while either switch is on both go off, else both come on; both are stored, as the
-    /// toggles store them. True when sound is now off.
+    /// toggles store them (one write at the end of the frame). True when sound is now off.
     /// </summary>
     public static bool flipBothSwitches(World world)
     {
-        int value = soundState == 1 || musicState == 1 ? 0 : 1;
-        soundState = Store(world.Settings, SoundKey, value);
-        musicState = Store(world.Settings, MusicKey, value);
-        return value == 0;
+        var settings = PlayerSettings.Of(world);
+        bool on = soundState != 1 && musicState != 1;
+        SetSound(settings, on);
+        SetMusic(settings, on);
+        return !on;
     }
 
-    private static int Store(string key, int value) => Store(World.Current.Settings, key, value);
-
-    private static int Store(ISettingsStore settings, string key, int value)
+    // The class-wide field changes before the setting, so whoever hears of the change reads the new value there too.
+    private static void SetSound(PlayerSettings settings, bool on)
     {
-        settings.SetInt(key, value);
-        settings.Save();
-        return value;
+        soundState = on ? 1 : 0;
+        settings.Sound.Set(on);
+    }
+
+    private static void SetMusic(PlayerSettings settings, bool on)
+    {
+        musicState = on ? 1 : 0;
+        settings.Music.Set(on);
     }
 
     internal static void ResetStatics()

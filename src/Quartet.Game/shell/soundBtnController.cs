@@ -19,10 +19,30 @@ public sealed class soundBtnController : Component
 
     protected override void Start() => Show(SwitchOn);
 
-    /// <summary>Follows a switch changed elsewhere (the mute key), so the toggle always shows the truth.</summary>
-    protected override void Update()
+    // Follows a switch changed elsewhere (the mute key) as it changes, so the toggle always shows the truth.
+    protected override void OnEnable()
     {
-        if (onButton is not null && onButton.SceneObject.ActiveSelf != SwitchOn) Show(SwitchOn);
+        var settings = PlayerSettings.Of(World);
+        settings.Sound.Changed += OnSoundChanged;
+        settings.Music.Changed += OnMusicChanged;
+        Show(SwitchOn);
+    }
+
+    protected override void OnDisable()
+    {
+        var settings = PlayerSettings.Of(World);
+        settings.Sound.Changed -= OnSoundChanged;
+        settings.Music.Changed -= OnMusicChanged;
+    }
+
+    private void OnSoundChanged(int value)
+    {
+        if (!showsMusic) Show(value == 1);
+    }
+
+    private void OnMusicChanged(int value)
+    {
+        if (showsMusic) Show(value == 1);
     }
 
     private bool SwitchOn => (showsMusic ? SoundManager.musicState : SoundManager.soundState) == 1;

@@ -23,7 +23,7 @@ public sealed class Log : IDisposable
     private readonly object gate = new();
 
     /// <summary>The size the log file stays below (1 MiB) before it rolls over.</summary>
-    public long MaxFileBytes { get; set; } = 1024 * 1024;
+    public long MaxFileBytes { get; set; } = RollingFile.DefaultMaxBytes;
 
     /// <summary>How many lines memory keeps; older lines are dropped so a long session stays small.</summary>
     public int MemoryCapacity { get; set; } = 20_000;
@@ -82,11 +82,10 @@ public sealed class Log : IDisposable
     /// <summary>Keeps the current file below the limit: it becomes "&lt;name&gt;.1" and a new one is started.</summary>
     private void RollOverFor(int lineBytes)
     {
-        if (file is null || fileBytes == 0 || fileBytes + lineBytes < MaxFileBytes) return;
+        if (file is null || !RollingFile.IsFull(fileBytes, lineBytes, MaxFileBytes)) return;
         file.Dispose();
         file = null;
-        try { File.Move(filePath!, filePath + ".1", overwrite: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        RollingFile.RollOver(filePath!);
         OpenCurrent();
     }
 

@@ -17,7 +17,9 @@ public sealed partial class World
     /// object move it here, those driven by a character motor are moved by it in the frame hooks;</item>
     /// <item>physics: fixed steps of <see cref="PhysicsWorld.FixedDeltaTime"/>, each followed by its trigger entries;</item>
     /// <item>audio scheduling (delayed plays that are due);</item>
-    /// <item>end-of-frame destruction.</item>
+    /// <item>end-of-frame destruction;</item>
+    /// <item>the settings write: every change of the frame goes to disk in one write, and only in a frame
+    /// that changed something (a kill loses at most the frame in progress).</item>
     /// </list>
     /// Drawing follows, by the host, from the state the frame left. Within a phase, components go in
     /// creation order; components added during a phase take part from the next phase.
@@ -40,7 +42,14 @@ public sealed partial class World
         Physics?.Step(this, deltaTime);
         Audio.Update();
         ProcessEndOfFrameDestruction();
+        SaveSettings();
         Input.EndFrame();
+    }
+
+    /// <summary>Writes the settings' changes, if there are any (at the end of a frame, on a pause, at the end).</summary>
+    private void SaveSettings()
+    {
+        if (Settings.HasUnsavedChanges) Settings.Save();
     }
 
     private void RunStartHooks()

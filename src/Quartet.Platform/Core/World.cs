@@ -100,11 +100,14 @@ public sealed partial class World : IDisposable
         using var _ = Enter();
         foreach (var c in ComponentsSnapshot())
             if (c.IsAwake && !c.IsDestroyed) CallHook(c, c2 => c2.OnApplicationPause(paused));
+        // No frame runs while paused: what the pause hooks stored goes to disk now.
+        SaveSettings();
     }
 
     public void Dispose()
     {
         foreach (var root in RootList.ToArray()) DestroyNow(root.SceneObject);
+        SaveSettings();
         physics3D?.Dispose();
         Log.Dispose();
         if (current == this) current = null;

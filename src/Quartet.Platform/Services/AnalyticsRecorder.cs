@@ -37,8 +37,9 @@ public sealed class MemoryAnalyticsRecorder : IAnalyticsRecorder
 
 /// <summary>
 /// Appends every event as one JSON line to a file (<c>analytics.jsonl</c> in the data folder):
-/// <c>{"time":"…","source":"engine","event":"game_start","parameters":{…}}</c>. A failed write is logged
-/// once and later events are tried again.
+/// <c>{"time":"…","source":"engine","event":"game_start","parameters":{…}}</c>. The file is kept below
+/// <see cref="MaxFileBytes"/> as the log is: it rolls over to "analytics.jsonl.1" (one older file kept).
+/// A failed write is logged once and later events are tried again.
 /// </summary>
 public sealed class JsonLinesAnalyticsRecorder(string path, Log log) : IAnalyticsRecorder
 {
@@ -47,24 +48,37 @@ public sealed class JsonLinesAnalyticsRecorder(string path, Log log) : IAnalytic
     private static readonly UTF8Encoding NoMark = new(encoderShouldEmitUTF8Identifier: false);
     private readonly object gate = new();
     private bool failing;
+    private long? fileBytes;
 
     public string FilePath { get; } = Path.GetFullPath(path);
 
+    /// <summary>The size the file stays below (1 MiB) before it rolls over.</summary>
+    public long MaxFileBytes { get; set; } = RollingFile.DefaultMaxBytes;
+
     public void Record(string source, string name, IReadOnlyDictionary<string, object?>? parameters = null)
     {
-        var line = Line(DateTimeOffset.UtcNow, source, name, parameters);
+        var line = Line(DateTimeOffset.UtcNow, source, name, parameters) + "\n";
         lock (gate)
         {
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                File.AppendAllText(FilePath, line + "\n", NoMark);
+                long size = fileBytes ??= File.Exists(FilePath) ? new FileInfo(FilePath).Length : 0;
+                int lineBytes = NoMark.GetByteCount(line);
+                if (RollingFile.IsFull(size, lineBytes, MaxFileBytes))
+                {
+                    RollingFile.RollOver(FilePath);
+                    size = File.Exists(FilePath) ? new FileInfo(FilePath).Length : 0;
+                }
+                File.AppendAllText(FilePath, line, NoMark);
+                fileBytes = size + lineBytes;
                 failing = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 if (!failing) log.Error($"analytics events cannot be written to {FilePath}: {e.Message}");
                 failing = true;
+                fileBytes = null;
             }
         }
     }

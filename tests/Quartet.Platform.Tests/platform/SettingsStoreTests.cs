@@ -4,7 +4,7 @@ using Quartet.Platform;
 
 namespace Quartet.Tests.platform;
 
-public sealed class SettingsStoreTests : IDisposable
+public sealed partial class SettingsStoreTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("quartet-settings-").FullName;
 
@@ -21,6 +21,9 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(7, store.GetInt("level", 7));
         store.SetInt("level", 42);
         store.SetInt("sound", 0);
+        store.Save();
+        store.Save(); // nothing changed since: nothing written
+        Assert.Equal(1, store.WriteCount);
 
         var reopened = new JsonFileSettingsStore(FilePath, log);
         Assert.Equal(42, reopened.GetInt("level"));
@@ -47,6 +50,7 @@ public sealed class SettingsStoreTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(folder, "settings.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllText(aside));
         store.SetInt("level", 1);
+        store.Save();
         Assert.Equal(1, new JsonFileSettingsStore(FilePath, log).GetInt("level"));
     }
 
@@ -58,6 +62,7 @@ public sealed class SettingsStoreTests : IDisposable
         var store = new JsonFileSettingsStore(Path.Combine(FilePath), log);
 
         store.SetInt("level", 5);
+        store.Save();
 
         Assert.Equal(5, store.GetInt("level"));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("could not be saved"));
@@ -66,15 +71,9 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_process_killed_while_saving_leaves_the_old_or_the_new_content()
     {
-        string testAssembly = typeof(SettingsStoreTests).Assembly.Location;
         for (int round = 0; round < 4; round++)
         {
-            var start = new ProcessStartInfo("dotnet", new[] { testAssembly, SettingsStress.Command, FilePath })
-            {
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            using var child = Process.Start(start)!;
+            using var child = StartChild(SettingsStress.Command);
             // Wait until the child has saved once and goes on saving, then kill it mid-write.
             string? ready = child.StandardOutput.ReadLine();
             Assert.Equal("saving", ready);
@@ -82,16 +81,46 @@ public sealed class SettingsStoreTests : IDisposable
             child.Kill();
             child.WaitForExit();
 
-            // Each save changes one key, so the file holds a whole save: the mirror equals the counter or trails it by one.
+            // Each save writes both keys' change at once, so the file holds a whole save: the mirror equals the counter.
             var values = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(FilePath))!;
             Assert.Equal(SettingsStress.PadKeys + 2, values.Count);
             Assert.InRange(values["counter"] - values["mirror"], 0, 1);
+            Assert.Equal(values["counter"], values["mirror"]);
         }
 
         // Whatever temporary file the last kill left is gone once a store opens the file again.
         _ = new JsonFileSettingsStore(FilePath, new Log());
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
     }
+
+    [Fact]
+    public void A_game_killed_between_frames_keeps_every_finished_frame_and_loses_at_most_the_one_in_progress()
+    {
+        for (int round = 0; round < 3; round++)
+        {
+            using var child = StartChild(SettingsFrames.Command);
+            // The child reports each frame after it has ended (its write done); kill it while it keeps stepping.
+            int finished = int.Parse(child.StandardOutput.ReadLine()!, System.Globalization.CultureInfo.InvariantCulture);
+            var clock = Stopwatch.StartNew();
+            while (clock.ElapsedMilliseconds < 40 + round * 30)
+                finished = int.Parse(child.StandardOutput.ReadLine()!, System.Globalization.CultureInfo.InvariantCulture);
+            child.Kill();
+            child.WaitForExit();
+
+            var values = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(FilePath))!;
+            Assert.Equal(SettingsStress.PadKeys + 2, values.Count);
+            Assert.Equal(values["counter"], values["mirror"]);
+            Assert.True(values["counter"] >= finished, $"frame {finished} had ended, but the file holds frame {values["counter"]}");
+        }
+    }
+
+    /// <summary>The test assembly as a child process that runs <paramref name="command"/> on the settings file, its output read here.</summary>
+    private Process StartChild(string command) =>
+        Process.Start(new ProcessStartInfo("dotnet", new[] { typeof(SettingsStoreTests).Assembly.Location, command, FilePath })
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
 
     [Fact]
     public void Opening_removes_temporary_files_of_dead_processes_but_not_of_running_ones()
@@ -159,7 +188,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 }
 
-/// <summary>The child side of the kill test: saves two equal values over and over until killed.</summary>
+/// <summary>The child side of the kill test: saves two equal values together over and over until killed.</summary>
 internal static class SettingsStress
 {
     public const string Command = "settings-stress";
@@ -176,8 +205,45 @@ internal static class SettingsStress
         {
             store.SetInt("counter", i);
             store.SetInt("mirror", i);
+            store.Save();
             if (!announced) Console.WriteLine("saving");
             announced = true;
+        }
+    }
+}
+
+/// <summary>
+/// The child side of the game kill test: a World whose frame hook changes two keys in every frame (and
+/// pads the file first), stepped without end; after each frame it prints the frame's counter.
+/// </summary>
+internal static class SettingsFrames
+{
+    public const string Command = "settings-frames";
+
+    public static int Run(string path)
+    {
+        var store = new JsonFileSettingsStore(path, new Log());
+        using var host = new HeadlessHost(settings: store);
+        var writer = host.World.CreateObject("Writer").AddComponent<TwoKeysEveryFrame>();
+        writer.next = store.GetInt("counter") + 1;
+        while (true)
+        {
+            host.Step();
+            Console.WriteLine(writer.next - 1);
+        }
+    }
+
+    private sealed class TwoKeysEveryFrame : Component
+    {
+        public int next;
+
+        protected override void Update()
+        {
+            if (!World.Settings.HasKey("pad-000"))
+                for (int k = 0; k < SettingsStress.PadKeys; k++) World.Settings.SetInt($"pad-{k:D3}", k);
+            World.Settings.SetInt("counter", next);
+            World.Settings.SetInt("mirror", next);
+            next++;
         }
     }
 }
