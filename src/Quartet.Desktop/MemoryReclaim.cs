@@ -28,9 +28,6 @@ internal sealed class MemoryReclaim(World world)
     /// <summary>Full collections with a trim of the C heap so far.</summary>
     public int Reclaims { get; private set; }
 
-    /// <summary>Trims of the C heap alone so far.</summary>
-    public int Trims { get; private set; }
-
     /// <summary>Called once a frame after drawing.</summary>
     public void AfterFrame()
     {
@@ -45,11 +42,7 @@ internal sealed class MemoryReclaim(World world)
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             TrimCHeap();
         }
-        else if (sinceTrim.Elapsed >= TrimPeriod)
-        {
-            Trims++;
-            TrimCHeap();
-        }
+        else if (sinceTrim.Elapsed >= TrimPeriod) TrimCHeap();
     }
 
     private void TrimCHeap()
