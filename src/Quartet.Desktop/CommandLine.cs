@@ -61,6 +61,8 @@ public static class CommandLine
         var benchWarmup = new Option<int>("--bench-warmup") { Hidden = true, DefaultValueFactory = _ => 120 };
         var unthrottled = new Option<bool>("--unthrottled") { Hidden = true };
         var msaa = new Option<bool>("--msaa") { Hidden = true, Description = "4x multisampling and plain shapes instead of shapes with smooth edges of their own." };
+        var memoryLog = new Option<bool>("--memory-log") { Hidden = true, Description = "Log the memory and the window's caches every 30 s." };
+        var roundTrips = new Option<int?>("--round-trips") { Hidden = true, Description = "Go from the start screen into the battle and back N times, then exit.", CustomParser = r => ParseWhole(r, "--round-trips", minimum: 1) };
         var everyFrame = new Option<bool>("--no-idle-frames") { Hidden = true, Description = "Draw every frame, also those that look like the last one." };
 
         screenshot.Validators.Add(r =>
@@ -77,7 +79,7 @@ public static class CommandLine
         var root = new RootCommand("Quartet: a picture-assembly puzzle in a window.")
         {
             scene, seed, dataDir, screenshot, frames, size, fullscreen, logConsole, autoplay, fast, replay,
-            benchReport, benchFrames, benchWarmup, unthrottled, everyFrame, msaa,
+            benchReport, benchFrames, benchWarmup, unthrottled, everyFrame, msaa, memoryLog, roundTrips,
         };
         root.SetAction(r =>
         {
@@ -102,6 +104,8 @@ public static class CommandLine
                 IdleFrames = !r.GetValue(everyFrame),
                 Multisampled = r.GetValue(msaa),
                 ReplayPath = r.GetValue(replay),
+                MemoryLog = r.GetValue(memoryLog),
+                RoundTrips = r.GetValue(roundTrips),
             };
             return GameLauncher.Run(options);
         });
