@@ -73,6 +73,23 @@ internal static class ReplayCommand
         return command;
     }
 
+    /// <summary>What recording costs the main thread: noting one frame, and packing a whole match (done off the main thread).</summary>
+    private static string CaptureCost()
+    {
+        const int calls = 200_000;
+        var frames = new List<RecordedFrame>(calls);
+        var input = new Quartet.Platform.World(new Quartet.Platform.WorldOptions { Seed = 1 });
+        input.Input.SetPointer(new System.Numerics.Vector2(120, 640), true);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < calls; i++) frames.Add(RecordedFrame.Of(input));
+        double perFrameUs = clock.Elapsed.TotalMicroseconds / calls;
+        var recording = new MatchRecording("b", "r", 1, 540, 960, 0, 0, new MatchSetup(false, 1, 2, 3, 300, 4.5f, 5, 0.5f, []), frames.Take(7200).ToList(), "won", "h");
+        clock.Restart();
+        int bytes = ReplayFile.ToBytes(recording).Length;
+        input.Dispose();
+        return $"noting a frame: {perFrameUs * 1000:F0} ns ({perFrameUs / 16_667:P4} of a 16.7 ms frame); packing a 2-minute match (7,200 frames, {bytes} bytes): {clock.Elapsed.TotalMilliseconds:F1} ms off the main thread";
+    }
+
     public static Command SoakCommand()
     {
         var matches = new Option<int>("--matches") { Description = "Matches to record and play back.", DefaultValueFactory = _ => 200 };
@@ -87,6 +104,7 @@ internal static class ReplayCommand
             Console.WriteLine($"bench-replay: seed {r.GetValue(seed)}, castle health {r.GetValue(health)?.ToString() ?? "of the scene"}, {clock.Elapsed.TotalSeconds:F0} s of wall time");
             Console.WriteLine($"  {report}");
             foreach (var d in report.Differences) Console.WriteLine($"  {d}");
+            Console.WriteLine($"  {CaptureCost()}");
             return report.Mismatches == 0 ? 0 : 1;
         });
         return command;
