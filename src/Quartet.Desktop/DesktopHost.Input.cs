@@ -102,7 +102,24 @@ public sealed partial class DesktopHost
         // A quick shortcut can press or release Control between two frames: Control counts as held in a
         // frame where it was down at any moment.
         World.Input.ControlHeld = ControlSeen(KeyboardKey.LeftControl) || ControlSeen(KeyboardKey.RightControl);
+        inputActive |= FeedHeldKeys();
     }
+
+    /// <summary>The keys that act while held (the arrows, Space), as they are now; true while any is down.</summary>
+    private bool FeedHeldKeys()
+    {
+        bool any = false;
+        foreach (var (key, game) in HeldKeys)
+        {
+            bool down = Raylib.IsKeyDown(key);
+            World.Input.SetKeyHeld(game, down);
+            any |= down;
+        }
+        return any;
+    }
+
+    private static readonly (KeyboardKey, Key)[] HeldKeys =
+        [(KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Space, Key.Space)];
 
     /// <summary>
     /// A click whose press and release both fell between two frames, which polling the button missed:
