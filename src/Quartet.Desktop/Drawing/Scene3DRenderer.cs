@@ -175,19 +175,25 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
     {
         int calls = 0, instances = 0;
         long triangles = 0;
-        foreach (var ((mesh, tint), list) in groups)
-        {
-            if (list.Count == 0 || meshes.Get(mesh) is not { } parts) continue;
-            lit.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
-            var matrices = Fill(list);
-            foreach (var part in parts)
+        // Opaque groups first; see-through ones (a figure fading out) after them without writing depth,
+        // so that what stands behind them still shows through.
+        foreach (bool seeThrough in (ReadOnlySpan<bool>)[false, true])
+            foreach (var ((mesh, tint), list) in groups)
             {
-                Raylib.DrawMeshInstanced(part, lit, matrices, list.Count);
-                calls++;
+                if ((tint.A < 255) != seeThrough) continue;
+                if (list.Count == 0 || meshes.Get(mesh) is not { } parts) continue;
+                if (seeThrough) Rlgl.DisableDepthMask();
+                lit.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
+                var matrices = Fill(list);
+                foreach (var part in parts)
+                {
+                    Raylib.DrawMeshInstanced(part, lit, matrices, list.Count);
+                    calls++;
+                }
+                instances += list.Count;
+                triangles += (long)mesh.TriangleCount * list.Count;
+                if (seeThrough) Rlgl.EnableDepthMask();
             }
-            instances += list.Count;
-            triangles += (long)mesh.TriangleCount * list.Count;
-        }
         return (calls, instances, triangles);
     }
 

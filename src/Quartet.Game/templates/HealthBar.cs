@@ -36,11 +36,10 @@ public static class HealthBar
         fillRenderer.Clip = new Rect(-length / 2, -Thickness / 2, length, Thickness);
         var progress = bar.AddComponent<SpriteProgressBar>();
         progress.currentHealthBar = fillRenderer;
-        if (showCount)
-        {
-            var count = world.CreateObject("hitsLeft", bar.Transform).AddComponent(new TextLabel { FontSize = CountSize, Color = Color.White, SortingOrder = sortingOrder + 3 });
-            bar.AddComponent(new HitsLeft { bar = progress, label = count });
-        }
+        var count = showCount ? world.CreateObject("hitsLeft", bar.Transform).AddComponent(new TextLabel { FontSize = CountSize, Color = Color.White, SortingOrder = sortingOrder + 3 }) : null;
+        bar.AddComponent(new HealthBarLook { bar = progress, label = count });
+        // Hidden from the first frame on, until the bar has its maximum.
+        foreach (var child in bar.Transform.Children) child.SceneObject.SetActive(false);
         return progress;
     }
 
