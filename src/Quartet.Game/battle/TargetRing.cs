@@ -10,7 +10,7 @@ namespace Quartet.Game.battle;
 /// </summary>
 public sealed class TargetRing : Component
 {
-    /// <summary>Units per second while an arrow is held, and the step of a press too quick to be seen held.</summary>
+    /// <summary>Units per second while an arrow is held, and the step of each fresh press (a press counts the same however briefly it lasts).</summary>
     public const float Speed = 9f, Nudge = 0.5f;
 
     /// <summary>Where the ring may go (the field, a scene setting), and where it first shows.</summary>
@@ -64,12 +64,22 @@ public sealed class TargetRing : Component
     private Vector2 Arrows(InputState input)
     {
         float dt = World.Time.DeltaTime;
-        float Axis(Key minus, Key plus) => Part(input, plus, dt) - Part(input, minus, dt);
-        return new Vector2(Axis(Key.Left, Key.Right), Axis(Key.Up, Key.Down));
+        float right = Part(input, Key.Right, dt), left = Part(input, Key.Left, dt);
+        float down = Part(input, Key.Down, dt), up = Part(input, Key.Up, dt);
+        return new Vector2(right - left, down - up);
     }
 
-    private static float Part(InputState input, Key key, float dt) =>
-        input.IsKeyHeld(key) ? Speed * dt : input.WasKeyPressed(key) ? Nudge : 0;
+    /// <summary>A fresh press (the key was up in the last frame) nudges; a key held on glides (its repeats add nothing).</summary>
+    private float Part(InputState input, Key key, float dt)
+    {
+        bool held = input.IsKeyHeld(key), was = heldBefore.Contains(key);
+        if (held) heldBefore.Add(key);
+        else heldBefore.Remove(key);
+        if (input.WasKeyPressed(key) && !was) return Nudge;
+        return held && was ? Speed * dt : 0;
+    }
+
+    private readonly HashSet<Key> heldBefore = new();
 
     private void MoveBy(Vector2 step) =>
         Position = new Vector3(Math.Clamp(Position.X + step.X, minX, maxX), 0, Math.Clamp(Position.Z + step.Y, minZ, maxZ));

@@ -60,12 +60,19 @@ public class KeyboardPlayTests
         f.Host.PressKey(Key.Up);
         Assert.Equal(BattleScene.RingHome.Z - TargetRing.Nudge, ring.Position.Z, 3);
 
-        // Held for half a second, it glides at its speed; held long, it stops at the field's edge.
+        // Pressed and held for half a second: a step, then it glides at its speed; its repeats add nothing.
         float x = ring.Position.X;
         f.Host.HoldKey(Key.Right);
-        f.Host.Step(30);
+        f.Host.PressKey(Key.Right);
+        for (int i = 0; i < 29; i++) f.Host.PressKey(Key.Right);
         f.Host.ReleaseKey(Key.Right);
-        Assert.Equal(x + TargetRing.Speed * 0.5f, ring.Position.X, 1);
+        Assert.Equal(x + TargetRing.Nudge + TargetRing.Speed * 29 / 60f, ring.Position.X, 2);
+
+        // Presses however quick move it a step each.
+        for (int i = 0; i < 3; i++) f.Host.PressKey(Key.Left);
+        Assert.Equal(x + TargetRing.Speed * 29 / 60f - 2 * TargetRing.Nudge, ring.Position.X, 2);
+
+        // Held long, it stops at the field's edge.
         f.Host.HoldKey(Key.Down);
         f.Host.HoldKey(Key.Right);
         f.Host.Step(300);
