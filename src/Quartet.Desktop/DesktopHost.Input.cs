@@ -87,18 +87,7 @@ public sealed partial class DesktopHost
             World.Input.AddTypedText(char.ConvertFromUtf32(ch));
             inputActive = true;
         }
-        Press(KeyboardKey.Backspace, Key.Backspace);
-        Press(KeyboardKey.Enter, Key.Enter);
-        Press(KeyboardKey.KpEnter, Key.Enter);
-        Press(KeyboardKey.Escape, Key.Escape);
-        Press(KeyboardKey.Left, Key.Left);
-        Press(KeyboardKey.Right, Key.Right);
-        Press(KeyboardKey.Delete, Key.Delete);
-        Press(KeyboardKey.Up, Key.Up);
-        Press(KeyboardKey.Down, Key.Down);
-        Press(KeyboardKey.Space, Key.Space);
-        Press(KeyboardKey.H, Key.H);
-        Press(KeyboardKey.Z, Key.Z);
+        foreach (var (raylib, key) in KeyMap.All) Press(raylib, key);
         // A quick shortcut can press or release Control between two frames: Control counts as held in a
         // frame where it was down at any moment.
         World.Input.ControlHeld = ControlSeen(KeyboardKey.LeftControl) || ControlSeen(KeyboardKey.RightControl);

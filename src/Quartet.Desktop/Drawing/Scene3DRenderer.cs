@@ -20,7 +20,20 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
     private static readonly RColor ShadowColor = new(60, 48, 96, 96);
 
     private readonly MeshCache meshes = new();
-    private readonly Dictionary<(PMesh Mesh, RColor Tint), List<Matrix4x4>> groups = new();
+    private readonly Dictionary<(PMesh Mesh, RColor Tint), List<Matrix4x4>> groups = new(GroupKeys.Instance);
+
+    /// <summary>Compares group keys field by field: Raylib's colour has no equality of its own, and the default one boxes it on every look-up.</summary>
+    private sealed class GroupKeys : IEqualityComparer<(PMesh Mesh, RColor Tint)>
+    {
+        public static readonly GroupKeys Instance = new();
+
+        public bool Equals((PMesh Mesh, RColor Tint) a, (PMesh Mesh, RColor Tint) b) =>
+            ReferenceEquals(a.Mesh, b.Mesh) && Pack(a.Tint) == Pack(b.Tint);
+
+        public int GetHashCode((PMesh Mesh, RColor Tint) k) => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Mesh), Pack(k.Tint));
+
+        private static uint Pack(RColor c) => (uint)c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
+    }
     private readonly List<Matrix4x4> shadows = new();
     private Matrix4x4[] buffer = new Matrix4x4[256];
     private Shaders3D? shaders;
@@ -153,7 +166,7 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
     {
         foreach (var list in groups.Values) list.Clear();
         shadows.Clear();
-        foreach (var r in world.FindComponents<MeshRenderer>())
+        foreach (var r in world.EachComponent<MeshRenderer>())
         {
             if (!r.IsDrawn) continue;
             var m = r.WorldMatrix;

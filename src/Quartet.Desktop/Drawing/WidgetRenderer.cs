@@ -16,18 +16,27 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
     /// <summary>True when the last frame drawn showed something that changes with time alone (a blinking caret).</summary>
     public bool DrewTimeDependent { get; private set; }
 
+    /// <summary>The World's widget ink, for the parts the window draws itself.</summary>
+    private RColor Ink => Look.ToRaylib(world.Palette.Ink);
+
     public void Draw()
     {
         DrewTimeDependent = false;
         DrawAll();
     }
 
-    private void DrawAll() => world.VisitInHierarchyOrder(o =>
+    private Action<SceneObject>? drawObject;
+
+    // One visitor for every frame, and the components walked by index: drawing the widgets makes no garbage.
+    private void DrawAll() => world.VisitInHierarchyOrder(drawObject ??= DrawObject);
+
+    private void DrawObject(SceneObject o)
     {
         if (!o.ActiveInHierarchy) return;
-        foreach (var c in o.Components)
-            if (c is Widget w && w.IsActiveAndEnabled) DrawWidget(w);
-    });
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Widget w && w.IsActiveAndEnabled) DrawWidget(w);
+    }
 
     private void DrawWidget(Widget widget)
     {
@@ -88,10 +97,10 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
     }
 
     /// <summary>The keyboard focus: a dark ring with a white inner edge around the widget.</summary>
-    private static void DrawFocusRing(Rectangle rect, float radius)
+    private void DrawFocusRing(Rectangle rect, float radius)
     {
         var outer = Look.Offset(Look.Inflate(rect, 9), 0, Depth / 2f);
-        Look.RoundedRect(outer, radius + 9, Look.WithAlpha(Look.Ink, 0.9f));
+        Look.RoundedRect(outer, radius + 9, Look.WithAlpha(Ink, 0.9f));
         Look.RoundedRect(Look.Inflate(outer, -4), radius + 5, RColor.White);
     }
 
@@ -133,7 +142,7 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
             var face = RaisedFace(square, MathF.Min(square.Width, square.Height) / 2, color, pressed, t.IsHovered);
             Icons.Draw(shown, new Vector2(face.X + face.Width / 2, face.Y + face.Height / 2), side * 0.56f, RColor.White, color);
             if (t.Text.Length > 0)
-                text.DrawInBox(t.Text, new Quartet.Platform.Rect(rect.X + side + 12, rect.Y, rect.Width - side - 12, rect.Height), 26, Look.Ink, TextAlign.Left);
+                text.DrawInBox(t.Text, new Quartet.Platform.Rect(rect.X + side + 12, rect.Y, rect.Width - side - 12, rect.Height), 26, Ink, TextAlign.Left);
             return;
         }
         // A pill switch with a white knob, then the caption.
@@ -149,7 +158,7 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
         Look.Circle(knob + new Vector2(0, 2.5f), knobR + 1, Look.WithAlpha(Look.Shadow, 0.22f));
         Look.Circle(knob, pressed ? knobR - 1.5f : knobR, RColor.White);
         if (t.Text.Length > 0)
-            text.DrawInBox(t.Text, new Quartet.Platform.Rect(track.X + track.Width + 12, rect.Y, rect.Width - track.Width - 12, rect.Height), MathF.Min(28, h * 0.7f), Look.Ink, TextAlign.Left);
+            text.DrawInBox(t.Text, new Quartet.Platform.Rect(track.X + track.Width + 12, rect.Y, rect.Width - track.Width - 12, rect.Height), MathF.Min(28, h * 0.7f), Ink, TextAlign.Left);
     }
 
     private void DrawInputField(InputField f)
@@ -167,7 +176,7 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
         // Long text shows its end, where the caret is.
         while (shown.Length > 1 && text.Measure(shown, f.FontSize).X > room) shown = shown[1..];
         var box = new Quartet.Platform.Rect(inner.X, inner.Y, inner.Width, inner.Height);
-        text.DrawInBox(shown, box, f.FontSize, empty ? Look.Muted : Look.Ink, TextAlign.Left, padding);
+        text.DrawInBox(shown, box, f.FontSize, empty ? Look.Muted : Ink, TextAlign.Left, padding);
         DrewTimeDependent |= f.IsFocused;
         if (f.IsFocused && world.Time.GameTime % 1.0 < 0.6)
         {

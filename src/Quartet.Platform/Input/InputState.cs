@@ -13,6 +13,10 @@ public enum TouchPhase
 
 public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
 
+/// <summary>
+/// The keys a host reports: the editing and arrow keys, the letters, the digits of the main row and the
+/// function keys. Which key does what is the game's business, not the platform's.
+/// </summary>
 public enum Key
 {
     Backspace,
@@ -24,8 +28,57 @@ public enum Key
     Up,
     Down,
     Space,
+    Tab,
+    Home,
+    End,
+    A,
+    B,
+    C,
+    D,
+    E,
+    F,
+    G,
     H,
+    I,
+    J,
+    K,
+    L,
+    M,
+    N,
+    O,
+    P,
+    Q,
+    R,
+    S,
+    T,
+    U,
+    V,
+    W,
+    X,
+    Y,
     Z,
+    D0,
+    D1,
+    D2,
+    D3,
+    D4,
+    D5,
+    D6,
+    D7,
+    D8,
+    D9,
+    F1,
+    F2,
+    F3,
+    F4,
+    F5,
+    F6,
+    F7,
+    F8,
+    F9,
+    F10,
+    F11,
+    F12,
 }
 
 /// <summary>

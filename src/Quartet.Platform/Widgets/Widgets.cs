@@ -37,6 +37,9 @@ public abstract class Widget : Component
     /// <summary>True when the widget takes presses (and keeps them from the world behind it).</summary>
     public virtual bool TakesPointer => false;
 
+    /// <summary>The ink of the World's palette (the neutral one before the widget is on an object).</summary>
+    protected Color PaletteInk => SceneObject is { } o ? o.World.Palette.Ink : WidgetPalette.NeutralInk;
+
     protected internal virtual void PointerDown() { }
 
     /// <summary>Press and release inside the widget.</summary>
@@ -50,7 +53,14 @@ public sealed class Label : Widget
 
     public float FontSize { get; set; } = 28;
 
-    public Color Color { get; set; } = Color.Hex("#4A3B5C");
+    private Color? color;
+
+    /// <summary>The text's colour; the palette's ink unless set.</summary>
+    public Color Color
+    {
+        get => color ?? PaletteInk;
+        set => color = value;
+    }
 
     public TextAlign Align { get; set; } = TextAlign.Centre;
 }
