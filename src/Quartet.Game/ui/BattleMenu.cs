@@ -84,11 +84,18 @@ public static class BattleMenu
         ShellLook.AddLabel(world, match.Transform, "Title", "Castle battle", Rect.Centred(270, 170, 480, 80), 64, ShellLook.Ink);
         ShellLook.AddLabel(world, match.Transform, "Tagline", "Drop warriors, topple the castles", Rect.Centred(270, 228, 480, 40), 26, ShellLook.SoftInk);
         ShellLook.AddLabel(world, match.Transform, "Versus", "VS", Rect.Centred(270, 490, 120, 70), 56, ShellLook.Coral);
-        manager.you = MenuArt.AddFigure(world, match.Transform, "you", BattleScene.LookAt + FigureOffset with { X = -FigureOffset.X }, player: true, PlayerBlue, "", caption: "You");
+        manager.you = MenuArt.AddFigure(world, match.Transform, "you", BattleScene.LookAt + FigureOffset with { X = -FigureOffset.X }, player: true, PlayerBlue, "You", caption: "You");
         manager.opponent = MenuArt.AddFigure(world, match.Transform, "opponent", BattleScene.LookAt + FigureOffset, player: false, OpponentRed, "Opponent");
         var searching = ShellLook.AddLabel(world, match.Transform, "Searching", SearchingText, Rect.Centred(270, 660, 480, 44), 30, ShellLook.Ink);
         searching.Enabled = false;
-        match.AddComponent(new SearchCaption { manager = manager, label = searching });
+        TextLabel? Text(SceneObject figure, string child) => figure.Transform.Find(child)?.SceneObject.GetComponent<TextLabel>();
+        match.AddComponent(new MenuCaptions
+        {
+            manager = manager,
+            searching = searching,
+            you = Text(manager.you, "caption"),
+            yourName = Text(manager.you, BattleObjects.NameLabel),
+        });
         match.AddComponent(new MenuFade { shownAt = TarnGameManager.ZoomedIn, goneAt = TarnGameManager.ZoomedOut });
         return match;
     }

@@ -123,13 +123,18 @@ public class BattleViewTests
         Assert.Equal("Searching for an opponent…", searching.Text);
 
         TextLabel Child(SceneObject figure, string name) => figure.Transform.Find(name)!.SceneObject.GetComponent<TextLabel>()!;
+        // Before the first search the name label itself says "You".
+        Assert.Equal("You", Child(f.Manager.you!, BattleObjects.NameLabel).Text);
+        Assert.False(Child(f.Manager.you!, "caption").IsActiveAndEnabled);
         f.Press(f.Manager.playBtn);
+        f.Host.Step();
         var names = new HashSet<string>();
         float lowestName = float.MaxValue, highestHat = float.MinValue;
         while (f.Manager.IsInvoking(nameof(TarnGameManager.SearchPlayer)))
         {
             Assert.True(searching.IsActiveAndEnabled);
             Assert.Equal("You", Child(f.Manager.you!, "caption").Text);
+            Assert.True(Child(f.Manager.you!, "caption").IsActiveAndEnabled);
             Assert.StartsWith("Player", Child(f.Manager.you!, BattleObjects.NameLabel).Text);
             names.Add(Child(f.Manager.opponent!, BattleObjects.NameLabel).Text);
             foreach (var figure in new[] { f.Manager.you!, f.Manager.opponent! })
