@@ -94,7 +94,7 @@ public sealed partial class DesktopHost
         inputActive |= FeedHeldKeys();
     }
 
-    /// <summary>The keys that act while held (the arrows, Space), as they are now; true while any is down.</summary>
+    /// <summary>The keys that act while held (the arrows, Space, Enter), as they are now; true while any is down.</summary>
     private bool FeedHeldKeys()
     {
         bool any = false;
@@ -108,7 +108,7 @@ public sealed partial class DesktopHost
     }
 
     private static readonly (KeyboardKey, Key)[] HeldKeys =
-        [(KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Space, Key.Space)];
+        [(KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter)];
 
     /// <summary>
     /// A click whose press and release both fell between two frames, which polling the button missed:

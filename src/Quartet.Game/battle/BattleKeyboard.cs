@@ -15,12 +15,22 @@ public sealed class BattleKeyboard : Component
     public TarnGameManager? manager;
     public ButtonFocus? buttons;
 
+    private bool menuShown, waitForRelease;
+
     protected override void Update()
     {
+        var input = World.Input;
         var ad = World.Services.TryGet<IAdvertising>() as LocalAdvertising;
         bool menu = manager is not null && (manager.playBtn is { IsActiveAndEnabled: true } || manager.settingsPanel is { ActiveSelf: true });
-        bool keys = menu && ad?.Overlay is null;
+        // A key still held from the match (Space held when it ended) presses nothing when the menu comes
+        // back: the buttons take keys once every key was let go.
+        if (menu && !menuShown) waitForRelease = true;
+        menuShown = menu;
+        if (waitForRelease && !HeldKeys.Any(input.IsKeyHeld)) waitForRelease = false;
+        bool keys = menu && !waitForRelease && ad?.Overlay is null;
         if (buttons is not null && buttons.Enabled != keys) buttons.Enabled = keys;
-        if (ad?.Overlay is { CanClose: true } && World.Input.WasKeyPressed(Key.Enter)) ad.Close();
+        if (ad?.Overlay is { CanClose: true } && input.WasKeyPressed(Key.Enter)) ad.Close();
     }
+
+    private static readonly Key[] HeldKeys = [Key.Space, Key.Enter, Key.Up, Key.Down, Key.Left, Key.Right];
 }

@@ -34,6 +34,9 @@ public static class BattleScene
     public const float Tilt = 35;
     public const float CameraDistance = 40;
 
+    /// <summary>The target ring's picture, drawn once for the camera's tilt.</summary>
+    private static readonly Lazy<Sprite> RingSprite = new(() => TargetRingArt.Make(MathF.Sin(Tilt * MathF.PI / 180)));
+
     /// <summary>Where the keyboard's target ring first shows: the middle of the field, in front of the opponent's castles.</summary>
     public static readonly Vector3 RingHome = new(0, 0, 7f);
 
@@ -82,7 +85,7 @@ public static class BattleScene
             minZ = FieldMinZ,
             maxZ = FieldMaxZ,
             home = RingHome,
-            sprite = TargetRingArt.For(MathF.Sin(Tilt * MathF.PI / 180)),
+            sprite = RingSprite.Value,
         });
         var keys = world.CreateObject(nameof(BattleKeyboard)).AddComponent(new BattleKeyboard { manager = manager });
         keys.buttons = world.CreateObject(nameof(ButtonFocus)).AddComponent(new ButtonFocus { first = manager.playBtn, pressFirstAtOnce = true });

@@ -116,6 +116,26 @@ public class KeyboardPlayTests
     }
 
     [Fact]
+    public void Space_held_from_the_match_into_the_menu_presses_nothing_until_it_is_let_go()
+    {
+        using var f = new BattleSceneFixture();
+        f.StartMatch();
+        f.Host.HoldKey(Key.Space);
+        f.Press(f.Manager.restartBtn);
+        // Held on, with the key's repeats, through the result and into the menu.
+        Assert.True(f.Host.StepUntil(() => f.Manager.playBtn!.SceneObject.ActiveSelf, 600));
+        for (int i = 0; i < 30; i++) f.Host.PressKey(Key.Space);
+        Assert.True(f.Manager.playBtn!.SceneObject.ActiveSelf);
+        Assert.Null(f.Ads.Overlay);
+
+        f.Host.ReleaseKey(Key.Space);
+        f.Host.Step();
+        f.Host.PressKey(Key.Enter);
+        f.Host.Step();
+        Assert.NotNull(f.Ads.Overlay);
+    }
+
+    [Fact]
     public void The_ring_takes_no_keys_outside_a_running_match_and_hides_at_its_end()
     {
         using var f = new BattleSceneFixture();
