@@ -13,6 +13,9 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
 {
     private const float Depth = 5f;
 
+    /// <summary>The red of a refused keystroke or a rejected text, and the pale red the field's face takes.</summary>
+    private static readonly RColor Refusal = new(229, 57, 53, 255), RefusalTint = new(255, 228, 226, 255);
+
     /// <summary>True when the last frame drawn showed something that changes with time alone (a blinking caret).</summary>
     public bool DrewTimeDependent { get; private set; }
 
@@ -161,30 +164,43 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
             text.DrawInBox(t.Text, new Quartet.Platform.Rect(track.X + track.Width + 12, rect.Y, rect.Width - track.Width - 12, rect.Height), MathF.Min(28, h * 0.7f), Ink, TextAlign.Left);
     }
 
+    /// <summary>
+    /// A rounded field with its whole text: text too long for the field is drawn smaller, never cut. A
+    /// refused keystroke or a rejected text shakes the field sideways and tints its border and text
+    /// while the signal lasts; the caret stands where typing goes in.
+    /// </summary>
     private void DrawInputField(InputField f)
     {
         var rect = Look.Rect(f.Bounds);
+        float signal = f.Signal / InputField.SignalDuration;
+        if (signal > 0) rect.X += Shake(signal);
         float radius = MathF.Min(rect.Height / 2, 16);
         Look.SoftShadow(rect, radius, 4, 0.8f);
-        Look.RoundedRect(rect, radius, f.IsFocused ? Look.Accent : f.IsHovered ? Look.Shade(Look.FieldBorder, -0.1f) : Look.FieldBorder);
+        var border = f.IsFocused ? Look.Accent : f.IsHovered ? Look.Shade(Look.FieldBorder, -0.1f) : Look.FieldBorder;
+        Look.RoundedRect(rect, radius, signal > 0 ? Mix(border, Refusal, signal) : border);
         var inner = Look.Inflate(rect, -3);
-        Look.RoundedRect(inner, radius - 3, RColor.White);
+        Look.RoundedRect(inner, radius - 3, signal > 0 ? Mix(RColor.White, RefusalTint, signal) : RColor.White);
         const float padding = 16;
-        float room = inner.Width - 2 * padding;
         bool empty = f.Text.Length == 0;
         string shown = empty ? f.Placeholder : f.Text;
-        // Long text shows its end, where the caret is.
-        while (shown.Length > 1 && text.Measure(shown, f.FontSize).X > room) shown = shown[1..];
+        float size = text.FitSize(shown, f.FontSize, inner.Width - 2 * padding);
         var box = new Quartet.Platform.Rect(inner.X, inner.Y, inner.Width, inner.Height);
-        text.DrawInBox(shown, box, f.FontSize, empty ? Look.Muted : Ink, TextAlign.Left, padding);
-        DrewTimeDependent |= f.IsFocused;
+        var ink = empty ? Look.Muted : signal > 0 ? Mix(Ink, Refusal, signal) : Ink;
+        text.DrawInBox(shown, box, size, ink, TextAlign.Left, padding);
+        DrewTimeDependent |= f.IsFocused || signal > 0;
         if (f.IsFocused && world.Time.GameTime % 1.0 < 0.6)
         {
-            float x = inner.X + padding + (empty ? 0 : text.Measure(shown, f.FontSize).X) + 2;
+            float x = inner.X + padding + (empty ? 0 : text.Measure(f.Text[..f.CaretIndex], size).X) + (f.CaretIndex == 0 ? -1 : 2);
             float h = f.FontSize * 1.05f;
             Look.RoundedRect(new Rectangle(x, inner.Y + (inner.Height - h) / 2, 2.5f, h), 1, Look.Accent);
         }
     }
+
+    /// <summary>The sideways offset of a shaking field: three swings that die away as the signal (1 … 0) runs out.</summary>
+    private static float Shake(float signal) => 7f * signal * MathF.Sin((1 - signal) * MathF.PI * 6);
+
+    private static RColor Mix(RColor a, RColor b, float t) => new(
+        (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
 
     private void DrawRadial(RadialImage r)
     {

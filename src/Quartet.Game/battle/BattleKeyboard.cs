@@ -8,14 +8,15 @@ namespace Quartet.Game.battle;
 /// move a focus between the buttons and Enter (or Space) presses Play, or the focused button once the
 /// focus shows. During the search, the preparation, a match and its result no button takes keys, so a
 /// key held for the field never presses one; in a match the arrows and Space belong to the ring. Over
-/// the interstitial, Enter closes it once it can be closed, as Esc does.
+/// the interstitial, Enter closes it once it can be closed, as Esc does; keys typed into a tuning field
+/// are the field's alone.
 /// </summary>
 public sealed class BattleKeyboard : Component
 {
     public TarnGameManager? manager;
     public ButtonFocus? buttons;
 
-    private bool menuShown, waitForRelease;
+    private bool menuShown, waitForRelease, typedBefore;
 
     protected override void Update()
     {
@@ -27,7 +28,11 @@ public sealed class BattleKeyboard : Component
         if (menu && !menuShown) waitForRelease = true;
         menuShown = menu;
         if (waitForRelease && !HeldKeys.Any(input.IsKeyHeld)) waitForRelease = false;
-        bool keys = menu && !waitForRelease && ad?.Overlay is null;
+        // Keys typed into a tuning field are the field's, the Enter that leaves it too (the field takes the
+        // frame's keys before this runs, so it was focused in the last frame).
+        bool typing = menu && World.FindComponents<InputField>().Any(f => f.IsFocused && f.IsActiveAndEnabled);
+        bool keys = menu && !waitForRelease && !typing && !typedBefore && ad?.Overlay is null;
+        typedBefore = typing;
         if (buttons is not null && buttons.Enabled != keys) buttons.Enabled = keys;
         if (ad?.Overlay is { CanClose: true } && input.WasKeyPressed(Key.Enter)) ad.Close();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quartet.Game.shell;
 using Quartet.Platform;
 
 namespace Quartet.Game.battle;
@@ -47,7 +48,7 @@ public sealed class TargetRing : Component
         else
         {
             var step = Arrows(input);
-            bool used = step != Vector2.Zero || input.IsKeyHeld(Key.Space) || input.WasKeyPressed(Key.Space);
+            bool used = step != Vector2.Zero || input.IsKeyHeld(KeyBindings.Drop) || input.WasKeyPressed(KeyBindings.Drop);
             // The first key shows the ring where it was; later ones move it.
             if (Showing && step != Vector2.Zero) MoveBy(step);
             if (used) Showing = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quartet.Game.shell;
 using Quartet.Platform;
 
 namespace Quartet.Game.battle;
@@ -20,7 +21,7 @@ public sealed partial class TarnGameManager
         if (touched || input.PointerHeld)
             // A press on a button or over the interstitial is not meant for the field.
             return World.IsPointerOverWidget ? null : input.PointerPosition;
-        bool space = input.IsKeyHeld(Key.Space) || input.WasKeyPressed(Key.Space);
+        bool space = input.IsKeyHeld(KeyBindings.Drop) || input.WasKeyPressed(KeyBindings.Drop);
         if (!space || World.IsModalShowing || targetRing is not { Showing: true } ring || World.MainCamera is not { } camera) return null;
         return camera.WorldToScreenPoint(ring.Position);
     }

@@ -116,6 +116,21 @@ public class KeyboardPlayTests
     }
 
     [Fact]
+    public void Enter_and_Space_typed_into_a_tuning_field_are_the_fields_and_press_no_button()
+    {
+        using var f = new BattleSceneFixture();
+        f.Press(f.Manager.settingsBtn);
+        var field = f.Manager.maxHomeHitCountIF!;
+        f.Host.Click(field);
+        Assert.True(field.IsFocused);
+        f.Host.PressKey(Key.Space);
+        f.Host.PressKey(Key.Enter);
+        f.Host.Step(2);
+        Assert.True(f.Manager.playBtn!.SceneObject.ActiveSelf);
+        Assert.False(f.Manager.IsInvoking(nameof(TarnGameManager.SearchPlayer)));
+    }
+
+    [Fact]
     public void Space_held_from_the_match_into_the_menu_presses_nothing_until_it_is_let_go()
     {
         using var f = new BattleSceneFixture();
