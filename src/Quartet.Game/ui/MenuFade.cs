@@ -34,19 +34,21 @@ public sealed class MenuFade : Component
         switch (c)
         {
             case Label label:
-                label.Color = Original(label, label.Color).Color.WithAlpha(Original(label, label.Color).Color.A * alpha);
+                label.Color = Faded(Original(label, label.Color).Color, alpha);
                 break;
             case TextLabel text:
-                text.Color = Original(text, text.Color).Color.WithAlpha(Original(text, text.Color).Color.A * alpha);
+                text.Color = Faded(Original(text, text.Color).Color, alpha);
                 break;
             case MeshRenderer mesh:
                 var (tint, shadow) = Original(mesh, mesh.Tint, mesh.ShadowRadius);
                 // A fully shown figure keeps the shared material (no copy of its own).
-                if (alpha < 1 || mesh.HasOwnMaterial) mesh.Material.SetColor("_Color", tint.WithAlpha(tint.A * alpha));
+                if (alpha < 1 || mesh.HasOwnMaterial) mesh.Material.SetColor("_Color", Faded(tint, alpha));
                 mesh.ShadowRadius = shadow * alpha;
                 break;
         }
     }
+
+    private static Color Faded(Color c, float alpha) => c.WithAlpha(c.A * alpha);
 
     private (Color Color, float Shadow) Original(Component c, Color color, float shadow = 0)
     {
