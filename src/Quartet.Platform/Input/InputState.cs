@@ -97,6 +97,7 @@ public sealed class InputState
 {
     private readonly List<Touch> touches = new();
     private readonly HashSet<Key> keys = new();
+    private readonly HashSet<Key> heldKeys = new();
     private readonly List<Keystroke> keystrokes = new();
     private bool wasHeld;
     private bool heldSinceDrop;
@@ -121,6 +122,19 @@ public sealed class InputState
     public string TypedText { get; private set; } = "";
 
     public bool WasKeyPressed(Key key) => keys.Contains(key);
+
+    /// <summary>The key is down now (for keys that act while held, such as Space dropping warriors).</summary>
+    public bool IsKeyHeld(Key key) => heldKeys.Contains(key);
+
+    /// <summary>The keys down now (a recording of the frame's input keeps them).</summary>
+    public IReadOnlyCollection<Key> HeldKeys => heldKeys;
+
+    /// <summary>The host tells whether a key is down; it stays so until the host says otherwise.</summary>
+    public void SetKeyHeld(Key key, bool down)
+    {
+        if (down) heldKeys.Add(key);
+        else heldKeys.Remove(key);
+    }
 
     /// <summary>
     /// This frame's key presses, key repeats and typed text in the order they came: a key pressed three
@@ -188,11 +202,13 @@ public sealed class InputState
     /// <summary>
     /// Replaces this frame's input with a recorded frame's: the pointer as that frame saw it (a press held
     /// through a scene load was already left out when it was recorded, so nothing is left out again) and
-    /// its keystrokes in order.
+    /// its keystrokes in order and the keys that were down.
     /// </summary>
-    public void SetRecorded(Vector2 position, bool held, IEnumerable<Keystroke> strokes)
+    public void SetRecorded(Vector2 position, bool held, IEnumerable<Keystroke> strokes, IEnumerable<Key> keysHeld)
     {
         ClearKeys();
+        heldKeys.Clear();
+        heldKeys.UnionWith(keysHeld);
         heldSinceDrop = false;
         SetPointer(position, held);
         foreach (var stroke in strokes)

@@ -77,6 +77,38 @@ public class ReplayTests
         Assert.Single(f.Recordings);
     }
 
+    /// <summary>
+    /// A match played with the keyboard alone (Enter presses play, Space held drops at the ring, the arrows
+    /// held move it) and given up by a quick tap on restart: the held keys and taps are recorded and the
+    /// match plays back to the same end.
+    /// </summary>
+    [Fact]
+    public void A_match_played_with_held_keys_plays_back_to_the_recorded_end()
+    {
+        using var f = new ReplayFixture(seed: 4, autoplay: false);
+        f.Host.Step(5);
+        f.Host.PressKey(Key.Enter);
+        Assert.True(f.Host.StepUntil(() => TarnGameManager.gameStarted, 600), "Enter did not start the match");
+        f.Host.HoldKey(Key.Space);
+        f.Host.HoldKey(Key.Up);
+        for (int i = 0; i < 90; i++) f.Frame();
+        f.Host.ReleaseKey(Key.Up);
+        f.Host.HoldKey(Key.Left);
+        for (int i = 0; i < 60; i++) f.Frame();
+        f.Host.ReleaseKey(Key.Left);
+        f.Host.ReleaseKey(Key.Space);
+        f.World.QueueTap(f.Manager.restartBtn!.Bounds.Centre);
+        f.PlayUntilRecorded(1);
+
+        var recording = f.Recordings[0];
+        Assert.Equal("given up", recording.Outcome);
+        Assert.Contains(recording.Frames, fr => fr.KeysHeld.Contains(Key.Space) && fr.KeysHeld.Contains(Key.Up));
+        Assert.Contains(recording.Frames, fr => fr.Taps.Length > 0);
+        Assert.True(f.Manager.playerDrops > 0, "Space held dropped no warrior");
+        var played = ReplayRunner.Play(ReplayFile.FromBytes(ReplayFile.ToBytes(recording)));
+        Assert.True(played.Matches, $"recorded {recording.Result} {recording.FinalHash}, played {played.Result} {played.Hash}");
+    }
+
     /// <summary>Watch again is offered by a key too (W), and leaving the playback brings the battle's menu back with recording on.</summary>
     [Fact]
     public void The_W_key_watches_again_and_leaving_gives_the_menu_back()
@@ -155,7 +187,7 @@ public class ReplayTests
         {
             var store = new ReplayStore(folder);
             var recording = new MatchRecording("b", "r", 1, 540, 960, 0, 0, new MatchSetup(true, 1, 2, 3, 300, 4.5f, 5, 0.5f, []),
-                [new RecordedFrame(1f / 60, new Vector2(3, 4), true, false, [Keystroke.Press(Key.W), Keystroke.Typed("é")], [new Vector2(5, 6)])], "given up after 3.0 s", "h");
+                [new RecordedFrame(1f / 60, new Vector2(3, 4), true, false, [Keystroke.Press(Key.W), Keystroke.Typed("é")], [new Vector2(5, 6)], [Key.Space, Key.Left])], "given up after 3.0 s", "h");
             var start = new DateTime(2026, 1, 2, 3, 4, 5);
             for (int i = 0; i < 25; i++) store.Save(recording, start.AddMinutes(i));
 
@@ -164,7 +196,13 @@ public class ReplayTests
             Assert.Equal("2026-01-02_03-28-05_given-up.qreplay", Path.GetFileName(files[0]));
             Assert.Equal("2026-01-02_03-09-05_given-up.qreplay", Path.GetFileName(files[^1]));
             Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
-            Assert.Equal("given up", ReplayFile.Read(files[0]).Outcome);
+            var read = ReplayFile.Read(files[0]);
+            Assert.Equal("given up", read.Outcome);
+            var frame = read.Frames.Single();
+            Assert.Equal([Keystroke.Press(Key.W), Keystroke.Typed("é")], frame.Strokes);
+            Assert.Equal([Key.Space, Key.Left], frame.KeysHeld);
+            Assert.Equal([new Vector2(5, 6)], frame.Taps);
+            Assert.Equal((new Vector2(3, 4), true, 1f / 60), (frame.Pointer, frame.Held, frame.DeltaTime));
         }
         finally
         {

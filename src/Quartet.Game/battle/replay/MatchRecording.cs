@@ -3,9 +3,10 @@ using Quartet.Platform;
 
 namespace Quartet.Game.battle.replay;
 
-/// <summary>One frame of a recorded match: the frame time the host gave and the input state the World saw.</summary>
-public readonly record struct RecordedFrame(float DeltaTime, Vector2 Pointer, bool Held, bool Control, Keystroke[] Strokes, Vector2[] Taps)
+/// <summary>One frame of a recorded match: the frame time the host gave and the input state the World saw (pointer, keystrokes in order, program-made taps, keys down).</summary>
+public readonly record struct RecordedFrame(float DeltaTime, Vector2 Pointer, bool Held, bool Control, Keystroke[] Strokes, Vector2[] Taps, Key[] KeysHeld)
 {
+    public static readonly Key[] NoKeys = [];
     public static readonly Vector2[] NoTaps = [];
     public static readonly Keystroke[] NoStrokes = [];
 
@@ -15,14 +16,15 @@ public readonly record struct RecordedFrame(float DeltaTime, Vector2 Pointer, bo
         var input = world.Input;
         var strokes = input.Keystrokes.Count == 0 ? NoStrokes : input.Keystrokes.ToArray();
         var taps = world.TapsDispatched.Count == 0 ? NoTaps : world.TapsDispatched.ToArray();
-        return new RecordedFrame(world.Time.DeltaTime, input.PointerPosition, input.PointerHeld, input.ControlHeld, strokes, taps);
+        var held = input.HeldKeys.Count == 0 ? NoKeys : [.. input.HeldKeys.Order()];
+        return new RecordedFrame(world.Time.DeltaTime, input.PointerPosition, input.PointerHeld, input.ControlHeld, strokes, taps, held);
     }
 
     /// <summary>Sets this frame's input on the World, in place of the host's.</summary>
     public void Apply(World world)
     {
         var input = world.Input;
-        input.SetRecorded(Pointer, Held, Strokes);
+        input.SetRecorded(Pointer, Held, Strokes, KeysHeld);
         input.ControlHeld = Control;
         foreach (var tap in Taps) world.QueueTap(tap);
     }

@@ -30,6 +30,7 @@ public static class ReplayFile
         Control = 2,
         Strokes = 4,
         Taps = 16,
+        KeysHeld = 32,
     }
 
     public static byte[] ToBytes(MatchRecording r)
@@ -115,6 +116,9 @@ public static class ReplayFile
         return FromBytes(bytes);
     }
 
+    private static Key Known(short key, int frame) =>
+        Enum.IsDefined((Key)key) ? (Key)key : throw new InvalidDataException($"frame {frame} has an unknown key {key}");
+
     private static int Bounded(int value, int max) =>
         value >= 0 && value <= max ? value : throw new InvalidDataException($"a count of {value} is out of range");
 
@@ -126,7 +130,7 @@ public static class ReplayFile
             foreach (var f in frames)
             {
                 var flags = (f.Held ? FrameFlags.Held : 0) | (f.Control ? FrameFlags.Control : 0) | (f.Strokes.Length > 0 ? FrameFlags.Strokes : 0)
-                    | (f.Taps.Length > 0 ? FrameFlags.Taps : 0);
+                    | (f.Taps.Length > 0 ? FrameFlags.Taps : 0) | (f.KeysHeld.Length > 0 ? FrameFlags.KeysHeld : 0);
                 w.Write((byte)flags);
                 w.Write(f.DeltaTime);
                 w.Write(f.Pointer.X);
@@ -140,6 +144,11 @@ public static class ReplayFile
                         w.Write((short)(s.Key is { } k ? (int)k : -1));
                         if (s.Key is null) w.Write(s.Text);
                     }
+                }
+                if (f.KeysHeld.Length > 0)
+                {
+                    w.Write((byte)Math.Min(f.KeysHeld.Length, 255));
+                    foreach (var k in f.KeysHeld.Take(255)) w.Write((short)k);
                 }
                 if (f.Taps.Length == 0) continue;
                 w.Write((byte)Math.Min(f.Taps.Length, 255));
@@ -169,8 +178,14 @@ public static class ReplayFile
                 for (int s = 0; s < strokes.Length; s++)
                 {
                     short key = r.ReadInt16();
-                    strokes[s] = key >= 0 ? Keystroke.Press(Enum.IsDefined((Key)key) ? (Key)key : throw new InvalidDataException($"frame {i} presses an unknown key {key}")) : Keystroke.Typed(r.ReadString());
+                    strokes[s] = key >= 0 ? Keystroke.Press(Known(key, i)) : Keystroke.Typed(r.ReadString());
                 }
+            }
+            var held = RecordedFrame.NoKeys;
+            if (flags.HasFlag(FrameFlags.KeysHeld))
+            {
+                held = new Key[r.ReadByte()];
+                for (int k = 0; k < held.Length; k++) held[k] = Known(r.ReadInt16(), i);
             }
             var taps = RecordedFrame.NoTaps;
             if (flags.HasFlag(FrameFlags.Taps))
@@ -178,7 +193,7 @@ public static class ReplayFile
                 taps = new Vector2[r.ReadByte()];
                 for (int t = 0; t < taps.Length; t++) taps[t] = new Vector2(r.ReadSingle(), r.ReadSingle());
             }
-            frames[i] = new RecordedFrame(dt, pointer, flags.HasFlag(FrameFlags.Held), flags.HasFlag(FrameFlags.Control), strokes, taps);
+            frames[i] = new RecordedFrame(dt, pointer, flags.HasFlag(FrameFlags.Held), flags.HasFlag(FrameFlags.Control), strokes, taps, held);
         }
         return frames;
     }

@@ -102,8 +102,9 @@ public sealed class ReplayPlayback : IInputFeed
             return hostDeltaTime;
         }
         var frame = Recording.Frames[Frame];
-        // The first frame is the one in whose input the player pressed play.
-        if (Frame == 0 && manager.playBtn is { } play) w.QueueTap(play.Bounds.Centre);
+        // The first frame is the one in whose input the player pressed play: by the pointer (pressed in an
+        // earlier frame, so pressed here again), or by a tap the frame holds already (a quick click, a key).
+        if (Frame == 0 && manager.playBtn is { } play && !frame.Taps.Any(play.Bounds.Contains)) w.QueueTap(play.Bounds.Centre);
         frame.Apply(w);
         Frame++;
         return frame.DeltaTime;
