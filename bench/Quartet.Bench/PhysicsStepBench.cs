@@ -209,11 +209,11 @@ public static class PhysicsStepBench
         public SceneObject? Target;
         private float stoppingDistance = 5;
 
-        private bool IsEnemy(Collider c)
-        {
-            string tag = c.SceneObject.Tag;
-            return Blue ? tag is "opponentCastle" or "opponentPlayer" : tag is "playerCastle" or "bluePlayer";
-        }
+        private Func<string, bool>? isEnemyTag;
+
+        private bool IsEnemy(Collider c) => IsEnemyTag(c.SceneObject.Tag);
+
+        private bool IsEnemyTag(string tag) => Blue ? tag is "opponentCastle" or "opponentPlayer" : tag is "playerCastle" or "bluePlayer";
 
         public void CheckForTargets()
         {
@@ -221,7 +221,7 @@ public static class PhysicsStepBench
             var centre = Transform.Position;
             if (Field.Grid)
             {
-                if (World.Physics3D.FindInGrowingSpheres(centre, 0.5f, 80, IsEnemy, out var hit)) SetTarget(hit.Collider);
+                if (World.Physics3D.FindTaggedInGrowingSpheres(centre, 0.5f, 80, isEnemyTag ??= IsEnemyTag, out var hit)) SetTarget(hit.Collider);
             }
             else
             {
