@@ -14,6 +14,9 @@ public sealed partial class PhysicsWorld
     private const int MaxCellsPerCollider = 256;
 
     private bool gridDirty = true;
+
+    /// <summary>Set when a free trigger moved or any collider came or went: the grid no longer files the free triggers where they are.</summary>
+    private bool freeGridDirty = true;
     private readonly List<Collider> gridColliders = new();
     private readonly List<Collider> bigColliders = new();
     private CellBox[] gridBoxes = [];
@@ -141,7 +144,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void CollectFreeColliders(Vector3 min, Vector3 max, List<Collider> into)
     {
-        if (gridDirty) BuildGrid();
+        // Bodies that merely moved (the balls after a step) leave the free triggers' cells as they are.
+        if (freeGridDirty) BuildGrid();
         foreach (var c in bigColliders)
             if (c.IsFree) into.Add(c);
         if (grid.Width == 0) return;
@@ -176,7 +180,7 @@ public sealed partial class PhysicsWorld
 
     private void BuildGrid()
     {
-        gridDirty = false;
+        gridDirty = freeGridDirty = false;
         gridColliders.Clear();
         bigColliders.Clear();
         if (gridBoxes.Length < colliders.Count) gridBoxes = new CellBox[colliders.Count * 2];
