@@ -11,8 +11,9 @@ public static class GameLauncher
 {
     public static int Run(LaunchOptions options)
     {
+        var started = System.Diagnostics.Stopwatch.StartNew();
         string data = DataFolders.Resolve(options.DataDir);
-        var log = new Log { ToConsole = options.LogToConsole };
+        var log = new Log { ToConsole = options.LogToConsole, WriteLevel = options.LogLevel };
         log.OpenFile(Path.Combine(data, "quartet.log"));
         var settings = new JsonFileSettingsStore(Path.Combine(data, "settings.json"), log);
         var world = new World(new WorldOptions { Seed = options.Seed, Settings = settings, Log = log, DataFolder = data });
@@ -53,7 +54,9 @@ public static class GameLauncher
             // Every frame's changes are saved at its end, and the World saves what the closing stores.
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, host, "SIGTERM"));
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => Stop(c, host, "SIGINT"));
-            return host.Run();
+            int code = host.Run();
+            if (code == 0) log.LastLine = () => $"Quartet stopped: ran for {Ran(started.Elapsed)}";
+            return code;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -67,6 +70,8 @@ public static class GameLauncher
             world.Dispose();
         }
     }
+
+    private static string Ran(TimeSpan t) => $"{(int)t.TotalHours}:{t.Minutes:00}:{t.Seconds:00}";
 
     private static void Stop(PosixSignalContext context, DesktopHost host, string signal)
     {

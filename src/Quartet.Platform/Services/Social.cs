@@ -29,10 +29,10 @@ public sealed class LocalSocialSdk(IAnalyticsRecorder recorder, World world) : I
     public void Init(Action? onInitComplete)
     {
         InitCount++;
-        world.Log.Info("social: starting");
+        world.Log.InfoOnce("social: starting");
         world.MainThread.RunInBackground(() => Task.CompletedTask, () =>
         {
-            if (!IsInitialized) world.Log.Info("social: started");
+            if (!IsInitialized) world.Log.InfoOnce("social: started");
             IsInitialized = true;
             onInitComplete?.Invoke();
         }, "social start");
