@@ -119,10 +119,17 @@ public static class CommandLine
         export.SetAction(r => ArtExportCommand.Run(r.GetValue(exportDir)!));
         root.Add(export);
 
+        var iconDir = new Argument<string>("DIR") { Description = "Folder to write NxN/apps/quartet.png into (a hicolor icon theme's layout)." };
+        var icons = new Command("export-icons", "Write the window icon at the desktop's usual sizes into a folder.") { iconDir };
+        icons.Hidden = true;
+        icons.SetAction(r => Drawing.WindowIcon.Export(r.GetValue(iconDir)!));
+        root.Add(icons);
+
         root.Add(Bench.SpriteBench.Command());
         root.Add(Bench.FrameBench.Command());
         root.Add(Bench.Bench3D.Command());
         root.Add(Bench.BattleBench.Command());
+        root.Add(Bench.PublishBench.Command());
         root.Add(Bench.FloorBench.Command());
         root.Add(Bench.AllocBench.Command());
         // The benchmarks are listed in the help with the other commands.

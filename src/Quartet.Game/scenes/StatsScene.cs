@@ -40,5 +40,7 @@ public static class StatsScene
             value.Align = TextAlign.Right;
         }
         ShellLook.AddLabel(world, canvas, "Footnote", "A streak counts levels cleared without undo or hint.", Rect.Centred(270, top + step * Rows.Length + 40, 480, 32), 22, ShellLook.SoftInk);
+        var version = ShellLook.AddLabel(world, canvas, "Version", $"Version {ProgramVersion.Text}", new Rect(300, 912, 216, 28), 20, ShellLook.SoftInk);
+        version.Align = TextAlign.Right;
     }
 }
