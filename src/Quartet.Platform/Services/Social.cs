@@ -42,11 +42,11 @@ public sealed class LocalSocialSdk(IAnalyticsRecorder recorder, World world) : I
     {
         if (!IsInitialized)
         {
-            world.Log.Info("social: app activation before the start, not sent");
+            world.Log.InfoOnce("social: app activation before the start, not sent");
             return;
         }
         ActivationCount++;
         recorder.Record("social", ActivationEvent);
-        world.Log.Info("social: app activation sent");
+        world.Log.InfoOnce("social: app activation sent");
     }
 }
