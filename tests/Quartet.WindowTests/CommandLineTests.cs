@@ -41,7 +41,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, code);
         foreach (var text in new[] { "The puzzle", "The castle battle", "--log-level", "Start", "GamePlay", "Tutorial", "Stats", "Battle", "export-art" })
             Assert.Contains(text, output);
-        foreach (var bench in new[] { "bench-sprites", "bench-frames", "bench-floor", "bench-3d", "bench-battle", "bench-alloc" })
+        foreach (var bench in new[] { "bench-sprites", "bench-frames", "bench-floor", "bench-3d", "bench-battle", "bench-publish", "bench-alloc" })
             Assert.Contains("  " + bench, output);
     }
 
