@@ -122,6 +122,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         double start = frameClock.Elapsed.TotalSeconds;
         float measured = double.IsNaN(frameStart) ? 1f / FramesPerSecond : (float)(start - frameStart);
         frameStart = start;
+        DropInputOfSceneLoad();
         HandleWindowKeys();
         HandleFocus();
         FeedInput();

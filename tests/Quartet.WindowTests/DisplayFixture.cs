@@ -71,8 +71,11 @@ public sealed partial class DisplayFixture : IDisposable
 
     public string? SkipReason { get; }
 
-    /// <summary>True when the display is a virtual one (started here, or an Xvfb in $DISPLAY), so input sent to it reaches no one's desktop.</summary>
-    public bool IsVirtual => xvfb is not null || givenIsVirtual;
+    /// <summary>
+    /// True when input sent to the display reaches no one's desktop: this fixture started it, the server
+    /// in $DISPLAY is an Xvfb, or $DISPLAY is declared one of the tester's own with QUARTET_OWN_DISPLAY=1.
+    /// </summary>
+    public bool IsVirtual => xvfb is not null || givenIsVirtual || (Display is not null && Environment.GetEnvironmentVariable("QUARTET_OWN_DISPLAY") == "1");
 
     public void SkipUnlessAvailable() => Skip.If(Display is null, SkipReason);
 
@@ -81,7 +84,7 @@ public sealed partial class DisplayFixture : IDisposable
     {
         SkipUnlessAvailable();
         Skip.If(Tools.Find("xdotool") is null, "xdotool is not installed (apt-get install xdotool)");
-        Skip.IfNot(IsVirtual, $"clicks and keys go only to a virtual display and DISPLAY={Display} is not one: unset DISPLAY (the tests start Xvfb) or set it to an Xvfb display");
+        Skip.IfNot(IsVirtual, $"clicks and keys go only to a virtual display and DISPLAY={Display} is not one: unset DISPLAY (the tests start Xvfb), point it at an Xvfb, or set QUARTET_OWN_DISPLAY=1 if it is yours alone");
     }
 
     /// <summary>Whether the server of a local display ":N" is an Xvfb, by the process named in its lock file.</summary>
