@@ -83,7 +83,8 @@ public sealed class ProgressLogger : ITestLoggerWithParameters
             Console.WriteLine($"  {assembly} finished in {Clock(clock.Elapsed)}: {passed} passed, {failed} failed, {skipped} skipped");
             foreach (var (reason, names) in skippedByReason.OrderByDescending(p => p.Value.Count))
             {
-                string which = names.Count <= 3 ? string.Join(", ", names) : $"{string.Join(", ", names.Take(3))} and {names.Count - 3} more";
+                var tests = names.Distinct().ToList(); // the cases of one theory share a name here
+                string which = tests.Count <= 3 ? string.Join(", ", tests) : $"{string.Join(", ", tests.Take(3))} and {tests.Count - 3} more";
                 Console.WriteLine($"  {assembly} skipped {names.Count}: {reason} ({which})");
             }
         }
