@@ -29,7 +29,7 @@ public static class GoldenMatches
             ("restart", FirstOf(seed => Autoplayed(seed, restartAfter: 4f), "given up")),
             ("held", Held(7) ?? throw new InvalidOperationException("the held match did not end")),
         };
-        var lines = new List<string> { "# The golden recordings and the hash each ends with. Regenerate: tools/regen-goldens.sh (see the README)." };
+        var lines = new List<string> { "# The golden recordings and the hash each ends with. Regenerate: tools/regen-goldens.sh (see docs/battle.md, replays)." };
         lines.AddRange(matches.Select(m => $"{m.Name}{ReplayFile.Extension} {m.Recording.FinalHash}"));
         string list = string.Join("\n", lines) + "\n";
         string rules = BuildInfo.RulesOf(list);

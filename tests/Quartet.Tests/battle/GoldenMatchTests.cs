@@ -5,7 +5,7 @@ namespace Quartet.Tests.battle;
 /// <summary>
 /// The golden recordings in the repository: each plays back headless to the hash listed for it. A
 /// change that alters how a battle ends fails here; make them afresh on purpose with
-/// tools/regen-goldens.sh (see the README).
+/// tools/regen-goldens.sh (see docs/battle.md, replays).
 /// </summary>
 [Collection("GameState")]
 public class GoldenMatchTests
