@@ -26,6 +26,7 @@ public sealed partial class TarnGameManager
     /// <summary>The match ends in this frame with <paramref name="p"/> player and <paramref name="o"/> opponent castles standing.</summary>
     private void EndMatch(int p, int o)
     {
+        bool gaveUp = restartClicked;
         if (restartClicked)
         {
             restartClicked = false;
@@ -41,7 +42,7 @@ public sealed partial class TarnGameManager
         }
         Show(fingerTouch, false);
         Show(restartBtn, false);
-        Invoke(nameof(OpenMatchPanel), 5f);
+        Invoke(nameof(OpenMatchPanel), ResultSeconds);
 
         elapsed = 0;
         isGameOver = true;
@@ -79,6 +80,7 @@ public sealed partial class TarnGameManager
         }
         countIndex = 1;
         waitingForAdShow = true;
+        EndSummary(gaveUp);
         World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"battle: match over, {(winner == 1 ? "won" : "lost")} after {secondsElapsed:0.0} s with {p} of the player's castles standing and {playerDrops} warriors dropped"));
     }
 
@@ -114,5 +116,6 @@ public sealed partial class TarnGameManager
 
         if (!firstGame)
             foreach (var castle in World.FindComponents<TarnHomeManager>()) World.DestroyNow(castle.SceneObject);
+        ClearLobby();
     }
 }
