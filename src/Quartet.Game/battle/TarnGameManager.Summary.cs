@@ -30,13 +30,19 @@ public sealed partial class TarnGameManager
     private int opponentHealthAtReady;
 
     /// <summary>
-    /// A hint for the match about to run, while the player has never won and the last one is gone (the
-    /// first drop or a restart removes a match's hint for good); the flow then shows it.
+    /// A hint for the match about to run while the player has never won, made anew when the last one is
+    /// gone (the first drop or a restart removes a match's hint for good); the flow then shows it. Once
+    /// the player has won, a hint still left (from a match won without a drop) goes for good.
     /// </summary>
     private void PrepareHint()
     {
-        if (fingerTouch is not null || makeHint is null || PlayerSettings.Of(World).Battle.HasWon) return;
-        fingerTouch = makeHint();
+        if (PlayerSettings.Of(World).Battle.HasWon)
+        {
+            if (fingerTouch is not null) World.Destroy(fingerTouch);
+            fingerTouch = null;
+            return;
+        }
+        if (fingerTouch is null && makeHint is not null) fingerTouch = makeHint();
     }
 
     /// <summary>The match is ready: its clock and the opponent's castle health start here.</summary>

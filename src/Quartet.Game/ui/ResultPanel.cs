@@ -43,7 +43,7 @@ public sealed class ResultPanel : Component
     private void Lay(World world, Transform parent)
     {
         float left = CardBounds.X + 36, y = Top + 176;
-        world.CreateObject("Rule", parent).AddComponent(new Panel { Bounds = new Rect(left, y - 14, CardBounds.Width - 72, 3), Color = ShellLook.Mist.WithAlpha(0.45f), CornerRadius = 1.5f });
+        world.CreateObject("Rule", parent).AddComponent(new CanvasImage { Bounds = new Rect(left, y - 14, CardBounds.Width - 72, 2), Color = ShellLook.Mist.WithAlpha(0.5f) });
         Cell(world, parent, "You", ColumnYou, y + 14, BattleMenu.PlayerBlue, 24);
         Cell(world, parent, "Red", ColumnRed, y + 14, BattleMenu.OpponentRed, 24);
         y += 14 + RowStep;
