@@ -113,6 +113,8 @@ public static class CommandLine
         root.Add(Bench.FrameBench.Command());
         root.Add(Bench.Bench3D.Command());
         root.Add(Bench.BattleBench.Command());
+        root.Add(Bench.FloorBench.Command());
+        root.Add(Bench.AllocBench.Command());
         return root;
     }
 

@@ -24,7 +24,7 @@ public sealed partial class DesktopHost
 
     private bool Pressed(KeyboardKey key) => keysPressed.Contains(key) || Raylib.IsKeyPressed(key);
 
-    /// <summary>F11 full screen, Esc home, M mute; Esc and M are left to a focused text field.</summary>
+    /// <summary>F11 full screen, Esc home (unless the game closes something open first), M mute; Esc and M are left to a focused text field.</summary>
     private void HandleWindowKeys()
     {
         ReadKeys();
@@ -33,7 +33,8 @@ public sealed partial class DesktopHost
         if (!Pressed(KeyboardKey.Escape) && !Pressed(KeyboardKey.M)) return;
         bool typing = World.FindComponents<InputField>().Any(f => f.IsFocused && f.IsActiveAndEnabled);
         if (typing) return;
-        if (Pressed(KeyboardKey.Escape) && World.Scenes.Home is { } home && World.Scenes.Contains(home))
+        if (Pressed(KeyboardKey.Escape) && World.Input.EscapeKey?.Invoke() == true) World.Log.Info("Esc: closed what was open");
+        else if (Pressed(KeyboardKey.Escape) && World.Scenes.Home is { } home && World.Scenes.Contains(home))
         {
             World.Log.Info($"Esc: loading {home}");
             World.LoadScene(home);

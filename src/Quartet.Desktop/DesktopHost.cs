@@ -60,6 +60,9 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
     /// <summary>What the last 3-D frame's mesh pass did.</summary>
     internal Drawing.Frame3DStats Last3DFrame => scene.Last3DFrame;
 
+    /// <summary>Milliseconds the last frame's World step took (for the benches).</summary>
+    internal double LastStepMs { get; private set; }
+
     /// <summary>Changes of the sprite shader (into, out of or between wave-gradient variants), since the window opened.</summary>
     public int ShaderSwitches => shaders.ProgramSwitches;
 
@@ -123,7 +126,9 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         HandleFocus();
         FeedInput();
         float dt = options.FixedFrameTime ? 1f / FramesPerSecond : Math.Clamp(measured, 0f, 0.1f);
+        long stepStart = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!World.IsPaused) World.Step(dt);
+        LastStepMs = System.Diagnostics.Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
         audio.Update();
         ApplyDisplaySettings();
         // A run of a fixed number of frames draws every one of them, so its screenshots are repeatable.
@@ -269,6 +274,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         textures.Dispose();
         shaders.Dispose();
         text.Dispose();
+        Drawing.ShapeAtlas.Release();
         Raylib.CloseWindow();
     }
 }

@@ -11,20 +11,15 @@ public sealed class BattleWindowTests(DisplayFixture display) : IDisposable
     // Canvas points of the 540 × 960 window: the start screen's Castle battle button, and the battle's play,
     // restart (the top right corner) and the interstitial's close button; a point of the player's half of the field.
     private static readonly (int X, int Y) CastleBattle = (270, 760), Play = (270, 820), Restart = (474, 70), CloseAd = (482, 58), Field = (270, 640);
+
+    // The settings button (the top right corner in the menu) and the tuning panel's close button.
+    private static readonly (int X, int Y) Settings = (474, 70), ClosePanel = (464, 178);
     private const string StartScreenReady = "social: app activation sent";
 
     [SkippableFact]
     public void A_match_is_played_with_the_mouse_from_the_start_screen_to_its_result_and_the_next_press_shows_the_interstitial()
     {
-        Display.SkipUnlessAvailable();
-        Skip.If(Tools.Find("xdotool") is null, "xdotool is not installed (apt-get install xdotool)");
-        Skip.IfNot(Display.IsVirtual, "clicks are only sent to a virtual display of the tests' own");
-
-        using var program = QuartetProgram.Start(Display.Display, "--scene", "Start", "--seed", "7", "--data-dir", dataDir, "--log-console");
-        Assert.True(program.WaitForLine(StartScreenReady, TimeSpan.FromSeconds(30)) is not null, "the start screen did not open\n" + program.Output);
-
-        Click(program, CastleBattle);
-        Assert.True(program.WaitForLine("battle: scene ready", TimeSpan.FromSeconds(10)) is not null, "the battle did not open\n" + program.Output);
+        using var program = OpenBattle();
         Thread.Sleep(300);
         Click(program, Play);
         var ready = program.WaitForLine("battle: match ready", TimeSpan.FromSeconds(20));
@@ -38,7 +33,7 @@ public sealed class BattleWindowTests(DisplayFixture display) : IDisposable
         Click(program, Restart);
         var over = program.WaitForLine("battle: match over", TimeSpan.FromSeconds(10));
         Assert.True(over is not null, "the restart did not end the match\n" + program.Output);
-        Assert.Contains("lost", over);
+        Assert.Contains("given up", over);
         int dropped = int.Parse(over!.Split(" and ")[^1].Split(' ')[0]);
         Assert.True(dropped >= 5, $"holding the mouse dropped only {dropped} warriors\n{program.Output}");
 
@@ -52,6 +47,68 @@ public sealed class BattleWindowTests(DisplayFixture display) : IDisposable
         Assert.True(program.WaitForLine("advertising: video closed", TimeSpan.FromSeconds(10)) is not null, "the interstitial did not close\n" + program.Output);
         Assert.Single(program.Output.Split('\n'), l => l.Contains("battle: match ready", StringComparison.Ordinal));
         Assert.DoesNotContain("ERROR", program.Output, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void Esc_closes_the_tuning_panel_before_going_home_and_M_flips_the_battle_switch_not_the_stored_ones()
+    {
+        using var program = OpenBattle();
+        var window = Xdotool.WindowOf(Display.Display!, program.Id);
+        void Key(string key)
+        {
+            Xdotool.Run(Display.Display!, "key", "--window", window, key);
+            Thread.Sleep(300);
+        }
+
+        // The panel opens; Esc closes it and the battle stays; its close button closes it too; then Esc goes home.
+        Click(program, Settings);
+        Thread.Sleep(300);
+        Key("Escape");
+        Assert.True(program.WaitForLine("Esc: closed what was open", TimeSpan.FromSeconds(5)) is not null, "Esc did not close the panel\n" + program.Output);
+        Assert.DoesNotContain("Esc: loading Start", program.Output, StringComparison.Ordinal);
+        Click(program, Settings);
+        Thread.Sleep(300);
+        Click(program, ClosePanel);
+        Thread.Sleep(300);
+        Key("Escape");
+        Assert.Single(program.Output.Split('\n'), l => l.Contains("Esc: closed what was open", StringComparison.Ordinal));
+
+        // Home again: M in the battle silenced only the battle; the start screen's M still finds its switches on.
+        Assert.True(program.WaitForLine("Esc: loading Start", TimeSpan.FromSeconds(5)) is not null, "Esc with nothing open did not go home\n" + program.Output);
+        Thread.Sleep(1500);
+        Click(program, CastleBattle);
+        Assert.True(program.WaitForLine("battle: scene ready", TimeSpan.FromSeconds(10)) is not null, "the battle did not open again\n" + program.Output);
+        Key("m");
+        Assert.True(program.WaitForLine("sound muted (M)", TimeSpan.FromSeconds(5)) is not null, "M did nothing in the battle\n" + program.Output);
+        Key("Escape");
+        Assert.True(program.WaitForLine("Esc: loading Start", TimeSpan.FromSeconds(5)) is not null, "Esc did not go home from the battle\n" + program.Output);
+        Thread.Sleep(1500);
+        Key("m");
+        Assert.Equal(2, program.Output.Split('\n').Count(l => l.Contains("sound muted (M)", StringComparison.Ordinal)));
+        Assert.DoesNotContain("sound unmuted (M)", program.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("ERROR", program.Output, StringComparison.Ordinal);
+    }
+
+    /// <summary>The program on the start screen, then in the battle through the start screen's button (skips without a display of the tests' own and xdotool).</summary>
+    private QuartetProgram OpenBattle()
+    {
+        Display.SkipUnlessAvailable();
+        Skip.If(Tools.Find("xdotool") is null, "xdotool is not installed (apt-get install xdotool)");
+        Skip.IfNot(Display.IsVirtual, "clicks and keys are only sent to a virtual display of the tests' own");
+
+        var program = QuartetProgram.Start(Display.Display, "--scene", "Start", "--seed", "7", "--data-dir", dataDir, "--log-console");
+        try
+        {
+            Assert.True(program.WaitForLine(StartScreenReady, TimeSpan.FromSeconds(30)) is not null, "the start screen did not open\n" + program.Output);
+            Click(program, CastleBattle);
+            Assert.True(program.WaitForLine("battle: scene ready", TimeSpan.FromSeconds(10)) is not null, "the battle did not open\n" + program.Output);
+            return program;
+        }
+        catch
+        {
+            program.Dispose();
+            throw;
+        }
     }
 
     private void Click(QuartetProgram program, (int X, int Y) at) => Xdotool.Click(Display.Display!, program.Id, at.X, at.Y);

@@ -99,6 +99,13 @@ public sealed class QuartetProgram : IDisposable
         return null;
     }
 
+    /// <summary>Kills the program at once (SIGKILL: no hook runs, nothing is saved on the way out) and waits for it to end.</summary>
+    public void Kill()
+    {
+        process.Kill();
+        process.WaitForExit();
+    }
+
     public int WaitForExit(TimeSpan timeout)
     {
         if (!process.WaitForExit(timeout))

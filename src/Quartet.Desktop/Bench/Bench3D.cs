@@ -62,7 +62,7 @@ internal static class Bench3D
         return (median, p95, last.Calls, last.Triangles, collect / frames, submit / frames);
     }
 
-    private static void Build(World world, int warriors, int balls, int parts)
+    internal static void Build(World world, int warriors, int balls, int parts)
     {
         var camera = world.CreateObject("Main Camera");
         camera.Tag = "MainCamera";

@@ -24,7 +24,13 @@ internal static class Backdrop
         var (top, bottom) = Colors(camera);
         int below = box.Y + box.Height;
         if (box.Y > 0) Raylib.DrawRectangle(0, 0, windowWidth, box.Y, top);
-        Raylib.DrawRectangleGradientV(0, box.Y, windowWidth, box.Height, top, bottom);
+        // The canvas draws the same gradient over its own box, opaque, so only the sides of that band are filled here.
+        if (top.A < 255 || bottom.A < 255) Raylib.DrawRectangleGradientV(0, box.Y, windowWidth, box.Height, top, bottom);
+        else
+        {
+            if (box.X > 0) Raylib.DrawRectangleGradientV(0, box.Y, box.X, box.Height, top, bottom);
+            if (box.X + box.Width < windowWidth) Raylib.DrawRectangleGradientV(box.X + box.Width, box.Y, windowWidth - box.X - box.Width, box.Height, top, bottom);
+        }
         if (below < windowHeight) Raylib.DrawRectangle(0, below, windowWidth, windowHeight - below, bottom);
 
         var shade = Look.WithAlpha(Look.Shadow, 0.16f);

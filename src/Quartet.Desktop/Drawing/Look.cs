@@ -49,10 +49,11 @@ internal static class Look
     /// </summary>
     public static bool Multisampled { get; set; }
 
-    public static void RoundedRect(Rectangle r, float radius, RColor color)
+    /// <summary>A rounded rectangle; <paramref name="cover"/> as for <see cref="Smooth.RoundedRect"/>.</summary>
+    public static void RoundedRect(Rectangle r, float radius, RColor color, Rectangle? cover = null)
     {
         if (r.Width <= 0 || r.Height <= 0 || color.A == 0) return;
-        if (!Multisampled) { Smooth.RoundedRect(r, radius, color); return; }
+        if (!Multisampled) { Smooth.RoundedRect(r, radius, color, cover, radius); return; }
         float shortest = MathF.Min(r.Width, r.Height);
         if (radius <= 0.5f) { Raylib.DrawRectangleRec(r, color); return; }
         float roundness = Math.Clamp(2 * radius / shortest, 0, 1);
@@ -64,7 +65,11 @@ internal static class Look
     /// A soft shadow under a rounded shape, a little below it: darkest (a quarter of the shadow colour
     /// at full strength) just inside the shape's edge, fading out over about twice the depth beyond it.
     /// </summary>
-    public static void SoftShadow(Rectangle r, float radius, float depth, float strength = 1f)
+    /// <remarks>
+    /// <paramref name="opaque"/>: the caller draws the shape itself (rectangle <paramref name="r"/>, corner
+    /// radius <paramref name="radius"/>) opaque over the shadow right after, so the shadow's middle is left out.
+    /// </remarks>
+    public static void SoftShadow(Rectangle r, float radius, float depth, float strength = 1f, bool opaque = false)
     {
         if (depth <= 0) return;
         if (Multisampled)
@@ -82,7 +87,7 @@ internal static class Look
         float inset = MathF.Max(0, MathF.Min(radius + depth * 0.4f, MathF.Min(s.Width, s.Height) / 2));
         float alpha = 1 - MathF.Pow(1 - Math.Clamp(strength, 0, 1) * 0.055f, 5);
         Smooth.SoftBox(s.X + inset, s.Y + inset, s.X + s.Width - inset, s.Y + s.Height - inset,
-            inset - depth * 0.175f, inset + depth * 2.075f, WithAlpha(Shadow, alpha));
+            inset - depth * 0.175f, inset + depth * 2.075f, WithAlpha(Shadow, alpha), opaque ? r : null, radius);
     }
 
     public static void Circle(Vector2 centre, float radius, RColor color)

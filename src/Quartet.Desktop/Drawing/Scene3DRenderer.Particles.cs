@@ -43,10 +43,12 @@ internal sealed partial class Scene3DRenderer
         return TextureCache.Upload(px, size, size);
     }
 
+    private readonly List<ParticleEffect3D> effects = new();
+
     /// <summary>Every live 3-D particle as a disc facing the camera, depth-tested but not hiding what is behind it.</summary>
     private void DrawParticles(Camera camera)
     {
-        var effects = world.FindComponents<ParticleEffect3D>();
+        world.FindComponents(effects);
         if (effects.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -59,8 +61,10 @@ internal sealed partial class Scene3DRenderer
             foreach (var fx in effects)
             {
                 if (fx.Look != look || !fx.IsActiveAndEnabled) continue;
-                foreach (var p in fx.Particles)
+                var particles = fx.Particles;
+                for (int i = 0; i < particles.Count; i++)
                 {
+                    var p = particles[i];
                     var (size, color) = fx.LookOf(p);
                     if (size <= 0 || color.A <= 0) continue;
                     var c = Look.ToRaylib(color);

@@ -20,7 +20,20 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
     private static readonly RColor ShadowColor = new(60, 48, 96, 96);
 
     private readonly MeshCache meshes = new();
-    private readonly Dictionary<(PMesh Mesh, RColor Tint), List<Matrix4x4>> groups = new();
+    private readonly Dictionary<(PMesh Mesh, RColor Tint), List<Matrix4x4>> groups = new(GroupKeys.Instance);
+
+    /// <summary>Compares group keys field by field: Raylib's colour has no equality of its own, and the default one boxes it on every look-up.</summary>
+    private sealed class GroupKeys : IEqualityComparer<(PMesh Mesh, RColor Tint)>
+    {
+        public static readonly GroupKeys Instance = new();
+
+        public bool Equals((PMesh Mesh, RColor Tint) a, (PMesh Mesh, RColor Tint) b) =>
+            ReferenceEquals(a.Mesh, b.Mesh) && Pack(a.Tint) == Pack(b.Tint);
+
+        public int GetHashCode((PMesh Mesh, RColor Tint) k) => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Mesh), Pack(k.Tint));
+
+        private static uint Pack(RColor c) => (uint)c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
+    }
     private readonly List<Matrix4x4> shadows = new();
     private Matrix4x4[] buffer = new Matrix4x4[256];
     private Shaders3D? shaders;
@@ -42,6 +55,7 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
         try
         {
             shaders!.SetLighting(SceneLighting.Of(world), -camera.Forward);
+            lit.Shader = shaders.LitFor(camera);
             long start = Stopwatch.GetTimestamp();
             Collect();
             long collected = Stopwatch.GetTimestamp();
@@ -64,11 +78,11 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
         shaders = Shaders3D.Load(world.Log);
         if (shaders is null) return !(failed = true);
         lit = Raylib.LoadMaterialDefault();
-        lit.Shader = shaders.Lit;
+        lit.Shader = shaders.PerVertex;
         shadow = Raylib.LoadMaterialDefault();
         shadow.Shader = shaders.Shadow;
         shadow.Maps[(int)MaterialMapIndex.Albedo].Color = ShadowColor;
-        shadowQuad = PMesh.Plane(1, 1, Quartet.Platform.Color.White);
+        shadowQuad = ShadowOctagon();
         LoadParticleTextures();
         return true;
     }
@@ -124,7 +138,7 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
     {
         foreach (var list in groups.Values) list.Clear();
         shadows.Clear();
-        foreach (var r in world.FindComponents<MeshRenderer>())
+        foreach (var r in world.EachComponent<MeshRenderer>())
         {
             if (!r.IsDrawn) continue;
             var m = r.WorldMatrix;
@@ -161,6 +175,31 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
             triangles += (long)mesh.TriangleCount * list.Count;
         }
         return (calls, instances, triangles);
+    }
+
+    /// <summary>
+    /// The blob shadow's ground piece: an octagon just around the unit-diameter disc its program fades
+    /// out (texture coordinates 0 … 1 across the disc, as on a unit quad), so the corners of a quad,
+    /// where the shadow is clear, cost no pixels.
+    /// </summary>
+    private static PMesh ShadowOctagon()
+    {
+        const int sides = 8;
+        float rim = 0.5f / MathF.Cos(MathF.PI / sides);
+        var positions = new Vector3[sides + 1];
+        var uvs = new Vector2[sides + 1];
+        var indices = new int[sides * 3];
+        uvs[0] = new Vector2(0.5f, 0.5f);
+        for (int i = 0; i < sides; i++)
+        {
+            float a = MathF.PI * 2 * i / sides;
+            positions[i + 1] = new Vector3(MathF.Cos(a) * rim, 0, MathF.Sin(a) * rim);
+            uvs[i + 1] = new Vector2(0.5f + positions[i + 1].X, 0.5f + positions[i + 1].Z);
+            // Counter-clockwise seen from above, as the culling wants a face up.
+            (indices[i * 3], indices[i * 3 + 1], indices[i * 3 + 2]) = (0, 1 + (i + 1) % sides, 1 + i);
+        }
+        return new PMesh("shadow", positions, Enumerable.Repeat(Vector3.UnitY, sides + 1).ToArray(),
+            Enumerable.Repeat(Quartet.Platform.Color.White, sides + 1).ToArray(), uvs, indices);
     }
 
     private void DrawShadows()

@@ -38,6 +38,7 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
         canvasCentre = new Vector2(world.Canvas.Width / 2f, world.Canvas.Height / 2f);
         DrawBackground(cam);
         camera3D = cam is { Is3D: true } ? cam : null;
+        FloorRecorder.Before3D = FloorRecorder.Quads.Count;
         if (camera3D is not null) scene3D.Draw(camera3D);
         DrawOrder.Collect(world, drawList);
         if (camera3D is not null) Scene3DRenderer.SortForView(drawList, camera3D);
@@ -57,6 +58,7 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
     {
         var (top, bottom) = Backdrop.Colors(cam);
         Raylib.DrawRectangleGradientV(0, 0, world.Canvas.Width, world.Canvas.Height, top, bottom);
+        FloorRecorder.Add(0, 0, world.Canvas.Width, world.Canvas.Height);
     }
 
     /// <summary>Rotation about z of a world rotation, in screen degrees (clockwise, as the canvas's y points down).</summary>
@@ -80,7 +82,9 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
         if (r.Shadow)
         {
             EndWave();
-            InPlace(centre, angle, () => Look.SoftShadow(new Rectangle(-w / 2, -h / 2, w, h), radius, MathF.Max(3, h * 0.06f), tint.A / 255f));
+            // A tile of its own (no sprite) drawn opaque over its shadow hides the shadow's middle.
+            bool opaque = r.Sprite is null && tint.A == 255;
+            InPlace(centre, angle, () => Look.SoftShadow(new Rectangle(-w / 2, -h / 2, w, h), radius, MathF.Max(3, h * 0.06f), tint.A / 255f, opaque));
         }
 
         if (r.Sprite is { } sprite && textures.Region(sprite) is { } region)
@@ -93,6 +97,7 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
             var s = region.Source;
             var source = new Rectangle(s.X, s.Y, s.Width * MathF.Sign(size.X), s.Height * MathF.Sign(size.Y));
             Raylib.DrawTexturePro(region.Texture, source, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), angle, tint);
+            FloorRecorder.Add(centre.X - w / 2, centre.Y - h / 2, w, h);
             return;
         }
         if (r.Sprite is not null) return;
@@ -129,9 +134,14 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
         Rlgl.PushMatrix();
         Rlgl.Translatef(centre.X, centre.Y, 0);
         if (angle != 0) Rlgl.Rotatef(angle, 0, 0, 1);
+        if (FloorRecorder.Active) FloorRecorder.Local = Matrix4x4.CreateRotationZ(angle * MathF.PI / 180f) * Matrix4x4.CreateTranslation(centre.X, centre.Y, 0);
         draw();
+        FloorRecorder.Local = Matrix4x4.Identity;
         Rlgl.PopMatrix();
     }
+
+    /// <summary>For <c>bench-floor</c>: the last frame's mesh pass with a trivial program; false when the last frame had none.</summary>
+    public bool DrawFloor3D() => camera3D is not null && scene3D.DrawFloor(camera3D);
 
     /// <summary>Leaves the shader mode after an interrupted frame.</summary>
     public void Reset() => EndWave();

@@ -8,7 +8,7 @@ namespace Quartet.Desktop.Drawing;
 /// The GLSL 330 programs of the 3-D pass, both drawn instanced (one call per mesh and colour, the
 /// placements in the per-instance attribute "instanceTransform"):
 /// <list type="bullet">
-/// <item>lit meshes: vertex colour × material colour, lit by the scene's sunlight with a soft wrap
+/// <item>lit meshes (per vertex when seen small, per pixel in a close-up): vertex colour × material colour, lit by the scene's sunlight with a soft wrap
 /// (the dark side never goes black), a sky-to-ground tint of the ambient light, and a pale rim where
 /// a surface turns away from the viewer, so shapes read on a flat field;</item>
 /// <item>blob shadows: a unit quad on the ground whose alpha falls off softly from its centre.</item>
@@ -16,7 +16,21 @@ namespace Quartet.Desktop.Drawing;
 /// </summary>
 internal sealed class Shaders3D : IDisposable
 {
-    private const string LitVertex = """
+    // The light of both lit programs: wrapped diffuse (light reaches a little past the terminator,
+    // so the shading stays soft), the ambient light brighter on upward faces, a pale rim.
+    private const string Light = """
+        vec3 Light(vec3 n, vec3 color)
+        {
+            float wrap = clamp((dot(n, uToLight) + 0.35) / 1.35, 0.0, 1.0);
+            vec3 ambient = uAmbient * (0.8 + 0.2 * n.y);
+            vec3 lit = color * (ambient + uLightColor * wrap * 0.55);
+            float t = 1.0 - clamp(dot(n, uToViewer), 0.0, 1.0);
+            return lit + (vec3(1.0) - lit) * (t * t * t) * 0.28;
+        }
+        """;
+
+    /// <summary>What an instanced mesh program's vertex stage gets: the mesh's attributes, its placement, the view and the material colour.</summary>
+    internal const string MeshInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -24,6 +38,39 @@ internal sealed class Shaders3D : IDisposable
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
+        """;
+
+    private const string Uniforms = """
+        uniform vec3 uToLight;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
+        uniform vec3 uToViewer;
+        """;
+
+    // Lit per vertex, for meshes seen small (a battle's field): flat faces share one normal, so
+    // their light is the same either way, and the software renderer's pixel stage is most of the frame.
+    private const string VertexLitVertex = MeshInputs + Uniforms + """
+        out vec4 fragColor;
+        """ + Light + """
+        void main()
+        {
+            vec4 color = vertexColor * colDiffuse;
+            fragColor = vec4(Light(normalize(mat3(instanceTransform) * vertexNormal), color.rgb), color.a);
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The fragment stage that only passes the vertex stage's colour on (also the floor's of <c>bench-floor</c>).</summary>
+    internal const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+
+        void main() { finalColor = fragColor; }
+        """;
+
+    // Lit per pixel, for meshes seen large (a close-up), where a round body's light shows its curve.
+    private const string PixelLitVertex = MeshInputs + """
         out vec3 fragNormal;
         out vec4 fragColor;
 
@@ -35,27 +82,14 @@ internal sealed class Shaders3D : IDisposable
         }
         """;
 
-    private const string LitFragment = """
+    private const string PixelLitFragment = """
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec3 uToLight;
-        uniform vec3 uLightColor;
-        uniform vec3 uAmbient;
-        uniform vec3 uToViewer;
+        """ + Uniforms + """
         out vec4 finalColor;
-
-        void main()
-        {
-            vec3 n = normalize(fragNormal);
-            // Wrapped diffuse: light reaches a little past the terminator, so the shading stays soft.
-            float wrap = clamp((dot(n, uToLight) + 0.35) / 1.35, 0.0, 1.0);
-            vec3 ambient = uAmbient * (0.8 + 0.2 * n.y);
-            vec3 lit = fragColor.rgb * (ambient + uLightColor * wrap * 0.55);
-            float rim = pow(1.0 - clamp(dot(n, uToViewer), 0.0, 1.0), 3.0);
-            lit += (vec3(1.0) - lit) * rim * 0.28;
-            finalColor = vec4(lit, fragColor.a);
-        }
+        """ + Light + """
+        void main() { finalColor = vec4(Light(normalize(fragNormal), fragColor.rgb), fragColor.a); }
         """;
 
     private const string ShadowVertex = """
@@ -87,54 +121,67 @@ internal sealed class Shaders3D : IDisposable
         }
         """;
 
-    private readonly int toLight, lightColor, ambient, toViewer;
+    /// <summary>Below this orthographic size (half the view's height in world units) meshes are seen large and lit per pixel.</summary>
+    public const float CloseUpSize = 8;
 
-    private Shaders3D(Shader lit, Shader shadow)
+    private static readonly string[] LightUniforms = ["uToLight", "uLightColor", "uAmbient", "uToViewer"];
+
+    private readonly int[][] locations;
+
+    private Shaders3D(Shader perVertex, Shader perPixel, Shader shadow)
     {
-        Lit = lit;
+        PerVertex = perVertex;
+        PerPixel = perPixel;
         Shadow = shadow;
-        toLight = Raylib.GetShaderLocation(lit, "uToLight");
-        lightColor = Raylib.GetShaderLocation(lit, "uLightColor");
-        ambient = Raylib.GetShaderLocation(lit, "uAmbient");
-        toViewer = Raylib.GetShaderLocation(lit, "uToViewer");
+        locations = [.. new[] { perVertex, perPixel }.Select(p => LightUniforms.Select(name => Raylib.GetShaderLocation(p, name)).ToArray())];
     }
 
-    public Shader Lit { get; }
+    /// <summary>The lit program for meshes seen small (many on a field): lit per vertex.</summary>
+    public Shader PerVertex { get; }
+
+    /// <summary>The lit program for meshes seen large (a close-up): lit per pixel.</summary>
+    public Shader PerPixel { get; }
+
+    /// <summary>The lit program for a camera: per pixel for a perspective one or a close orthographic one.</summary>
+    public Shader LitFor(Camera camera) => camera.Orthographic && camera.OrthographicSize >= CloseUpSize ? PerVertex : PerPixel;
 
     public Shader Shadow { get; }
 
     /// <summary>Compiles both programs; null (with one log line) when the machine cannot.</summary>
     public static unsafe Shaders3D? Load(Log log)
     {
-        var lit = Raylib.LoadShaderFromMemory(LitVertex, LitFragment);
+        var perVertex = Raylib.LoadShaderFromMemory(VertexLitVertex, PlainFragment);
+        var perPixel = Raylib.LoadShaderFromMemory(PixelLitVertex, PixelLitFragment);
         var shadow = Raylib.LoadShaderFromMemory(ShadowVertex, ShadowFragment);
-        if (!Raylib.IsShaderValid(lit) || !Raylib.IsShaderValid(shadow))
+        if (!Raylib.IsShaderValid(perVertex) || !Raylib.IsShaderValid(perPixel) || !Raylib.IsShaderValid(shadow))
         {
             log.Error("3-D: the lit mesh shaders did not compile; meshes are not drawn");
             return null;
         }
-        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(lit, "instanceTransform");
-        shadow.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shadow, "instanceTransform");
-        return new Shaders3D(lit, shadow);
+        foreach (var s in new[] { perVertex, perPixel, shadow })
+            s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+        return new Shaders3D(perVertex, perPixel, shadow);
     }
 
-    /// <summary>The frame's light and view direction for the lit program.</summary>
+    /// <summary>The frame's light and view direction for both lit programs.</summary>
     public void SetLighting(SceneLighting lighting, Vector3 toViewerDirection)
     {
-        Set(toLight, -Vector3.Normalize(lighting.Direction));
-        Set(lightColor, new Vector3(lighting.LightColor.R, lighting.LightColor.G, lighting.LightColor.B));
-        Set(ambient, new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B));
-        Set(toViewer, Vector3.Normalize(toViewerDirection));
-    }
-
-    private void Set(int location, Vector3 value)
-    {
-        if (location >= 0) Raylib.SetShaderValue(Lit, location, value, ShaderUniformDataType.Vec3);
+        Span<Vector3> values =
+        [
+            -Vector3.Normalize(lighting.Direction),
+            new Vector3(lighting.LightColor.R, lighting.LightColor.G, lighting.LightColor.B),
+            new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B),
+            Vector3.Normalize(toViewerDirection),
+        ];
+        for (int p = 0; p < 2; p++)
+            for (int i = 0; i < values.Length; i++)
+                if (locations[p][i] >= 0) Raylib.SetShaderValue(p == 0 ? PerVertex : PerPixel, locations[p][i], values[i], ShaderUniformDataType.Vec3);
     }
 
     public void Dispose()
     {
-        Raylib.UnloadShader(Lit);
+        Raylib.UnloadShader(PerVertex);
+        Raylib.UnloadShader(PerPixel);
         Raylib.UnloadShader(Shadow);
     }
 }

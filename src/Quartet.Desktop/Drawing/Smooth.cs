@@ -21,30 +21,35 @@ internal static class Smooth
 
     private static float Half => 0.5f * PixelSize;
 
-    /// <summary>A rounded rectangle; a radius below half a pixel gives square corners.</summary>
-    public static void RoundedRect(Rectangle r, float radius, RColor color)
+    /// <summary>
+    /// A rounded rectangle; a radius below half a pixel gives square corners. With <paramref name="cover"/>,
+    /// an opaque rounded rectangle (corner radius <paramref name="coverRadius"/>) the caller draws over
+    /// this one right after, the middle it would hide is left out.
+    /// </summary>
+    public static void RoundedRect(Rectangle r, float radius, RColor color, Rectangle? cover = null, float coverRadius = 0)
     {
         if (r.Width <= 0 || r.Height <= 0 || color.A == 0) return;
         // A sliver thinner than a pixel (a bar's fill near empty) keeps a radius of half its width.
         radius = MathF.Min(MathF.Max(radius, Half), MathF.Min(r.Width, r.Height) / 2);
-        Box(r.X + radius, r.Y + radius, r.X + r.Width - radius, r.Y + r.Height - radius, MathF.Max(0, radius - Half), color, radius + Half, Clear(color));
+        Box(r.X + radius, r.Y + radius, r.X + r.Width - radius, r.Y + r.Height - radius, MathF.Max(0, radius - Half), color, radius + Half, cover, coverRadius);
     }
 
     public static void Circle(Vector2 c, float radius, RColor color)
     {
         if (radius <= 0 || color.A == 0) return;
         radius = MathF.Max(radius, Half);
-        Box(c.X, c.Y, c.X, c.Y, radius - Half, color, radius + Half, Clear(color));
+        Box(c.X, c.Y, c.X, c.Y, radius - Half, color, radius + Half);
     }
 
     /// <summary>
     /// A soft band around a rounded box: solid <paramref name="inner"/> out to <paramref name="innerRadius"/>
-    /// from the rectangle of the corners' centres, fading linearly to transparent at <paramref name="outerRadius"/>.
+    /// from the rectangle of the corners' centres, fading linearly to transparent at <paramref name="outerRadius"/>;
+    /// <paramref name="cover"/> as for <see cref="RoundedRect"/>.
     /// </summary>
-    public static void SoftBox(float x0, float y0, float x1, float y1, float innerRadius, float outerRadius, RColor inner)
+    public static void SoftBox(float x0, float y0, float x1, float y1, float innerRadius, float outerRadius, RColor inner, Rectangle? cover = null, float coverRadius = 0)
     {
         if (inner.A == 0 || outerRadius <= innerRadius) return;
-        Box(x0, y0, x1, y1, MathF.Max(0, innerRadius), inner, outerRadius, Clear(inner));
+        Box(x0, y0, x1, y1, MathF.Max(0, innerRadius), inner, outerRadius, cover, coverRadius);
     }
 
     /// <summary>A convex polygon, its corners in either winding.</summary>
@@ -69,6 +74,7 @@ internal static class Smooth
         }
         var clear = Clear(color);
         float h = Half;
+        if (FloorRecorder.Active) RecordBounds(p[..n]);
         Rlgl.CheckRenderBatchLimit(9 * n);
         Rlgl.Begin(DrawMode.Triangles);
         for (int i = 1; i < n - 1; i++) Triangle(p[0] - m[0] * h, color, p[i] - m[i] * h, color, p[i + 1] - m[i + 1] * h, color);
@@ -139,6 +145,7 @@ internal static class Smooth
         float a0 = startDegrees * MathF.PI / 180f, a1 = endDegrees * MathF.PI / 180f;
         int n = Segments(outer, MathF.Abs(a1 - a0));
         var clear = Clear(color);
+        FloorRecorder.Add(c.X - outer, c.Y - outer, 2 * outer, 2 * outer);
         Rlgl.CheckRenderBatchLimit(18 * (n + 2));
         Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i < n; i++)
@@ -167,6 +174,7 @@ internal static class Smooth
         float a0 = d0 * MathF.PI / 180f, a1 = d1 * MathF.PI / 180f;
         int n = Segments(radius, a1 - a0);
         float h = Half;
+        FloorRecorder.Add(c.X - radius, c.Y - radius, 2 * radius, 2 * radius);
         var clear = Clear(color);
         Rlgl.CheckRenderBatchLimit(12 * (n + 2));
         Rlgl.Begin(DrawMode.Triangles);
@@ -191,36 +199,69 @@ internal static class Smooth
 
     /// <summary>
     /// Fills a rounded box out to <paramref name="r0"/> from the rectangle of its corners' centres with
-    /// <paramref name="c0"/>, then a band to <paramref name="r1"/> fading to <paramref name="c1"/>.
+    /// <paramref name="color"/>, then a band to <paramref name="r1"/> fading to transparent: nine quads
+    /// of a corner ramp from <see cref="ShapeAtlas"/>, the corners' quads seen from their centres and
+    /// the edges' and middle's quads sampling the ramp's straight profile and its solid inside.
     /// </summary>
-    private static void Box(float x0, float y0, float x1, float y1, float r0, RColor c0, float r1, RColor c1)
+    private static void Box(float x0, float y0, float x1, float y1, float r0, RColor color, float r1, Rectangle? cover = null, float coverRadius = 0)
     {
-        int perCorner = Segments(r1, MathF.PI / 2);
-        int n = 4 * (perCorner + 1);
-        var dirs = Scratch(ref normals, n);
-        var centres = Scratch(ref scratch, n);
-        int k = 0;
-        // Corners clockwise on screen from the top left, each an arc of a quarter turn.
-        ReadOnlySpan<Vector2> corner = [new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1)];
-        for (int q = 0; q < 4; q++)
+        bool hidden = cover is { } c && Hides(c, coverRadius, x0, y0, x1, y1);
+        FloorRecorder.Add(x0 - r1, y0 - r1, x1 - x0 + 2 * r1, y1 - y0 + 2 * r1);
+        float px = PixelSize;
+        var entry = ShapeAtlas.Get(r0 / px, r1 / px);
+        float reach = r1 / px * entry.Density, size = ShapeAtlas.Size;
+        Span<float> xs = [x0 - r1, x0, x1, x1 + r1];
+        Span<float> ys = [y0 - r1, y0, y1, y1 + r1];
+        Span<float> us = [(entry.U + reach) / size, entry.U / size, entry.U / size, (entry.U + reach) / size];
+        Span<float> vs = [(entry.V + reach) / size, entry.V / size, entry.V / size, (entry.V + reach) / size];
+        Rlgl.SetTexture(ShapeAtlas.Texture.Id);
+        Rlgl.CheckRenderBatchLimit(36);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int row = 0; row < 3; row++)
         {
-            float start = MathF.PI + q * MathF.PI / 2;
-            for (int i = 0; i <= perCorner; i++)
+            if (ys[row + 1] <= ys[row]) continue;
+            for (int col = 0; col < 3; col++)
             {
-                dirs[k] = Dir(start + MathF.PI / 2 * i / perCorner);
-                centres[k++] = corner[q];
+                if (xs[col + 1] <= xs[col] || (hidden && row == 1 && col == 1)) continue;
+                Corner(xs[col], ys[row], us[col], vs[row]);
+                Corner(xs[col], ys[row + 1], us[col], vs[row + 1]);
+                Corner(xs[col + 1], ys[row + 1], us[col + 1], vs[row + 1]);
+                Corner(xs[col + 1], ys[row], us[col + 1], vs[row]);
             }
         }
-        var mid = new Vector2((x0 + x1) / 2, (y0 + y1) / 2);
-        Rlgl.CheckRenderBatchLimit(9 * n);
-        Rlgl.Begin(DrawMode.Triangles);
-        for (int i = 0; i < n; i++)
-        {
-            int j = (i + 1) % n;
-            Triangle(mid, c0, centres[i] + dirs[i] * r0, c0, centres[j] + dirs[j] * r0, c0);
-            Quad(centres[i] + dirs[i] * r0, centres[j] + dirs[j] * r0, c0, centres[i] + dirs[i] * r1, centres[j] + dirs[j] * r1, c1);
-        }
         Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// True when the rectangle from (x0, y0) to (x1, y1) lies inside the solid part of a rounded
+    /// rectangle: its straight band across or down, a pixel in from the edge.
+    /// </summary>
+    private static bool Hides(Rectangle c, float radius, float x0, float y0, float x1, float y1)
+    {
+        float m = PixelSize;
+        bool across = x0 >= c.X + m && x1 <= c.X + c.Width - m && y0 >= c.Y + radius && y1 <= c.Y + c.Height - radius;
+        bool down = x0 >= c.X + radius && x1 <= c.X + c.Width - radius && y0 >= c.Y + m && y1 <= c.Y + c.Height - m;
+        return across || down;
+    }
+
+    private static void Corner(float x, float y, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    private static void RecordBounds(ReadOnlySpan<Vector2> points)
+    {
+        var min = points[0];
+        var max = points[0];
+        foreach (var q in points)
+        {
+            min = Vector2.Min(min, q);
+            max = Vector2.Max(max, q);
+        }
+        FloorRecorder.Add(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     /// <summary>Arc segments for a radius and an angle, fine enough that the outline stays within a tenth of a pixel of the curve.</summary>

@@ -91,6 +91,7 @@ internal sealed class TextRenderer : IDisposable
     {
         if (text.Length == 0 || color.A == 0) return;
         Raylib.DrawTextEx(Font, text, topLeft, size, Spacing(size), color);
+        if (FloorRecorder.Active) FloorRecorder.AddText(text.Length, topLeft.X, topLeft.Y, Measure(text, size).X, size);
     }
 
     /// <summary>Draws lines aligned around an anchor: x is the left edge, centre or right edge; y the vertical centre of the block.</summary>

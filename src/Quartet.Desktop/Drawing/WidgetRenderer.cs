@@ -22,12 +22,18 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
         DrawAll();
     }
 
-    private void DrawAll() => world.VisitInHierarchyOrder(o =>
+    private Action<SceneObject>? drawObject;
+
+    // One visitor for every frame, and the components walked by index: drawing the widgets makes no garbage.
+    private void DrawAll() => world.VisitInHierarchyOrder(drawObject ??= DrawObject);
+
+    private void DrawObject(SceneObject o)
     {
         if (!o.ActiveInHierarchy) return;
-        foreach (var c in o.Components)
-            if (c is Widget w && w.IsActiveAndEnabled) DrawWidget(w);
-    });
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Widget w && w.IsActiveAndEnabled) DrawWidget(w);
+    }
 
     private void DrawWidget(Widget widget)
     {
@@ -50,7 +56,7 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
     {
         var rect = Look.Rect(p.Bounds);
         var color = Look.ToRaylib(p.Color);
-        Look.SoftShadow(rect, p.CornerRadius, 8, color.A / 255f);
+        Look.SoftShadow(rect, p.CornerRadius, 8, color.A / 255f, opaque: color.A == 255);
         Look.RoundedRect(rect, p.CornerRadius, color);
     }
 
@@ -60,9 +66,10 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
         if (hovered && !pressed) color = Look.Shade(color, 0.1f);
         if (pressed) color = Look.Shade(color, -0.08f);
         var sunk = pressed ? Depth - 1 : 0;
-        Look.SoftShadow(Look.Offset(rect, 0, Depth), radius, pressed ? 3 : 7, color.A / 255f);
-        Look.RoundedRect(Look.Offset(rect, 0, Depth), radius, Look.Shade(color, -0.22f));
         var face = Look.Offset(rect, 0, sunk);
+        bool opaque = color.A == 255;
+        Look.SoftShadow(Look.Offset(rect, 0, Depth), radius, pressed ? 3 : 7, color.A / 255f, opaque);
+        Look.RoundedRect(Look.Offset(rect, 0, Depth), radius, Look.Shade(color, -0.22f), opaque ? face : null);
         Look.RoundedRect(face, radius, color);
         var shine = new Rectangle(face.X + radius * 0.45f, face.Y + face.Height * 0.08f, face.Width - radius * 0.9f, face.Height * 0.36f);
         Look.RoundedRect(shine, MathF.Min(radius, shine.Height / 2), new RColor((byte)255, (byte)255, (byte)255, (byte)(color.A * 0.16f)));
@@ -186,10 +193,12 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
         {
             var tint = Look.ToRaylib(r.Color);
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, sprite.Width, sprite.Height), rect, Vector2.Zero, 0, Look.ToRaylib(r.BackColor));
+            FloorRecorder.Add(rect.X, rect.Y, rect.Width, rect.Height);
             if (fill <= 0) return;
             Raylib.BeginShaderMode(shaders.Radial);
             shaders.SetRadial(fill, r.Clockwise);
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, sprite.Width, sprite.Height), rect, Vector2.Zero, 0, tint);
+            FloorRecorder.Add(rect.X, rect.Y, rect.Width, rect.Height);
             Raylib.EndShaderMode();
             return;
         }
@@ -205,7 +214,10 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
         var rect = Look.Rect(i.Bounds);
         var tint = Look.ToRaylib(i.Color);
         if (i.Sprite is { } sprite && textures.Get(sprite) is { } texture)
+        {
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, sprite.Width, sprite.Height), rect, Vector2.Zero, 0, tint);
+            FloorRecorder.Add(rect.X, rect.Y, rect.Width, rect.Height);
+        }
         else if (i.Sprite is null)
             Look.RoundedRect(rect, MathF.Min(rect.Width, rect.Height) * 0.18f, tint);
     }

@@ -38,6 +38,8 @@ public sealed partial class BoardAssist : Component
     {
         if (hintButton is not null) hintButton.OnClick += ShowHint;
         if (undoButton is not null) undoButton.OnClick += Undo;
+        Board.Saving += Keep;
+        Board.Restored += TakeBack;
         Refresh();
     }
 

@@ -19,7 +19,7 @@ public sealed record MatchSummary(
     int OpponentHealth,
     float Seconds)
 {
-    public const string GaveUpAdvice = "Giving up counts as a loss";
+    public const string GaveUpAdvice = "A restart counts as a loss\nin your record";
     public const string NoDropsAdvice = "Hold the pointer on the field\nto send your warriors";
     public const string FewDropsAdvice = "Hold longer: red sent more than\ntwice as many warriors";
     public const string FewHitsAdvice = "Most of your warriors never\nreached a red castle";

@@ -104,7 +104,12 @@ public sealed partial class TarnEnemyController : Component
         Transform.Rotation = Heading.FromYaw(Heading.YawOf(new Vector2(d.X, d.Z)));
     }
 
-    /// <summary>One throw, called by the throw animation at the moment of release.</summary>
+    /// <summary>
+    /// One throw, called by the throw animation at the moment of release. The ball starts at the hand;
+    /// a hand that swings low at the release (an underarm throw passes close to the ground) would put
+    /// the ball into the ground's trigger, which swallows it before it flies, so the ball is raised just
+    /// enough to clear it.
+    /// </summary>
     public void Shoot()
     {
         if (Target is not { } target || rightHand is null || gun is null) return;
@@ -112,6 +117,12 @@ public sealed partial class TarnEnemyController : Component
         var direction = d.LengthSquared() > 0 ? Vector3.Normalize(d) : Vector3.Zero;
         var hand = rightHand.Transform.Position;
         var ball = World.Instantiate(IsPlayerSide ? BattleResources.BlueBall : BattleResources.Ball2, hand, gun.Transform.Rotation, gun.Transform);
+        if (ball?.GetComponent<SphereCollider>() is { } sphere)
+        {
+            float radius = sphere.Radius * ball.Transform.LossyScale.Y;
+            float lowest = GroundCheck.SwallowHeight + GroundCheck.ReleaseClearance + radius;
+            if (hand.Y < lowest) ball.Transform.Position = hand with { Y = lowest };
+        }
         World.Instantiate(BattleResources.Fire, hand, Transform.Rotation);
         ball?.GetComponent<Collider>()?.AddVelocityChange(ThrowSpeed * direction);
         animator?.SetBool(BattleAnimation.Throw, false);

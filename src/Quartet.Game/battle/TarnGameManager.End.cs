@@ -8,6 +8,7 @@ public sealed partial class TarnGameManager
 {
     public const string LostText = "LOST!\nyour castles\nwere destroyed";
     public const string WonText = "WIN!\nyou destroyed\nopponent's castles";
+    public const string GaveUpText = "LOST!\nyou gave up";
 
     private float Now => (float)World.Time.GameTime;
 
@@ -26,6 +27,9 @@ public sealed partial class TarnGameManager
     /// <summary>The match ends in this frame with <paramref name="p"/> player and <paramref name="o"/> opponent castles standing.</summary>
     private void EndMatch(int p, int o)
     {
+        // A match given up counts as lost with no castle standing, whatever still stands; the log and the
+        // label tell the truth.
+        int standing = p;
         bool gaveUp = restartClicked;
         if (restartClicked)
         {
@@ -63,7 +67,7 @@ public sealed partial class TarnGameManager
         if (p < o)
         {
             Show(cup, false);
-            if (matchResultText is not null) matchResultText.Text = LostText;
+            if (matchResultText is not null) matchResultText.Text = gaveUp ? GaveUpText : LostText;
             winner = 2;
             Analytics.SendLevelFail(thisScene.name, thisScene.buildIndex, parameters);
             AnalyticsSdk.AddProgressionEvent(ProgressionStatus.Complete, "User lost");
@@ -81,16 +85,19 @@ public sealed partial class TarnGameManager
         countIndex = 1;
         waitingForAdShow = true;
         EndSummary(gaveUp);
-        World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"battle: match over, {(winner == 1 ? "won" : "lost")} after {secondsElapsed:0.0} s with {p} of the player's castles standing and {playerDrops} warriors dropped"));
+        string outcome = gaveUp ? "given up" : winner == 1 ? "won" : "lost";
+        World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"battle: match over, {outcome} after {secondsElapsed:0.0} s with {standing} of the player's castles standing and {playerDrops} warriors dropped"));
     }
 
     /// <summary>
     /// Leaving the scene during a match abandons it: without this the next visit would find a running
-    /// match on a field without castles and report it won at its first frame.
+    /// match on a field without castles and report it won at its first frame. The host's keys and the
+    /// volume go back as the scene found them.
     /// </summary>
     protected override void OnDestroy()
     {
         if (gameStarted && !isGameOver) gameStarted = false;
+        GiveKeysBack();
     }
 
     /// <summary>5 s after the end: the result on the figures, the field cleared, the menu back.</summary>

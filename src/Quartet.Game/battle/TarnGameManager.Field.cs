@@ -23,8 +23,17 @@ public sealed partial class TarnGameManager
     /// <summary>Game time of the next refresh of the count labels.</summary>
     public float warriorCreationTime = 5;
 
-    /// <summary>Site attempts of the last placement.</summary>
+    /// <summary>
+    /// Draws one placement may take before it gives up (a field whose castles cannot all find room);
+    /// with the scene's castles about one draw in thirteen needs a second.
+    /// </summary>
+    public const int MaxPlacementDraws = 100;
+
+    /// <summary>Site attempts of the last draw of the last placement.</summary>
     public int LastPlacementAttempts { get; private set; }
+
+    /// <summary>Draws the last placement took: 1 when its first draw placed every castle.</summary>
+    public int LastPlacementDraws { get; private set; }
 
     /// <summary>The accepted sites of the last placement with the rejection radius drawn for each.</summary>
     internal readonly List<(Vector3 Site, float Reach)> placedSites = new();
@@ -41,7 +50,11 @@ public sealed partial class TarnGameManager
         PlayerStep();
     }
 
-    /// <summary>Clears the old field and places the castles of a new match: 3 of the player's, then the opponent's.</summary>
+    /// <summary>
+    /// Clears the old field and places the castles of a new match: 3 of the player's, then the
+    /// opponent's. A draw that runs out of its site attempts before every castle stands is taken back
+    /// whole and drawn again, so a match never starts with a side short of castles.
+    /// </summary>
     public void PlaceCastles()
     {
         foreach (var o in World.FindAllWithTag(BattleTags.Debris)) World.DestroyNow(o);
@@ -58,7 +71,28 @@ public sealed partial class TarnGameManager
             n = 6;
         }
 
+        var placed = new List<SceneObject>(n);
+        for (LastPlacementDraws = 1; ; LastPlacementDraws++)
+        {
+            if (DrawCastles(n, placed)) return;
+            if (LastPlacementDraws == MaxPlacementDraws)
+            {
+                World.Log.Info($"battle: castle placement incomplete after {MaxPlacementDraws} draws, {placed.Count} of {n} castles stand");
+                return;
+            }
+            foreach (var castle in placed) World.DestroyNow(castle);
+        }
+    }
+
+    /// <summary>
+    /// One draw of <paramref name="n"/> castles from one budget of <see cref="MaxSiteAttempts"/> site
+    /// attempts: a site is rejected when a castle's collider stands within a radius drawn for it. The
+    /// castles placed go into <paramref name="placed"/>; true when all <paramref name="n"/> stand.
+    /// </summary>
+    private bool DrawCastles(int n, List<SceneObject> placed)
+    {
         int attempts = 0;
+        placed.Clear();
         placedSites.Clear();
         for (int j = 1; ;)
         {
@@ -68,23 +102,27 @@ public sealed partial class TarnGameManager
             if (positioner is not null) positioner.Transform.Position = site;
             float reach = World.Random.Range(3f, 5f);
             attempts++;
+            LastPlacementAttempts = attempts;
             bool taken = CollidersWithin(site, reach).Any(o => o.Tag is BattleTags.OpponentCastle or BattleTags.PlayerCastle);
             if (taken)
             {
-                if (attempts > MaxSiteAttempts - 1) break;
+                if (attempts > MaxSiteAttempts - 1) return false;
                 continue;
             }
             placedSites.Add((site, reach));
             float yaw = World.Random.Range(130f, 230f);
             var castle = World.Instantiate(j <= 3 ? BattleResources.PlayerCastle : BattleResources.OpponentCastle, site, Yaw(yaw));
-            if (castle is not null && castleScale != 1) Resize(castle, castleScale);
             if (castle is not null)
+            {
+                placed.Add(castle);
+                if (castleScale != 1) Resize(castle, castleScale);
                 foreach (var bar in new[] { BattleObjects.BlueProgressBar, BattleObjects.OpponentProgressBar })
                     if (castle.Transform.Find(bar) is { } child) child.LocalRotation = Yaw(-yaw);
-            if (attempts > MaxSiteAttempts - 1 || j == n) break;
+            }
+            if (j == n) return true;
+            if (attempts > MaxSiteAttempts - 1) return false;
             j++;
         }
-        LastPlacementAttempts = attempts;
     }
 
     /// <summary>The trickle: one more warrior for each side.</summary>

@@ -37,6 +37,9 @@ public sealed partial class TarnGameManager
     public SceneObject? fingerTouch;
     public Toggle? hapticToggle;
 
+    /// <summary>The tuning panel's sound switch: the engine's global volume, on while it is above 0.</summary>
+    public Toggle? soundToggle;
+
     public InputField? maxAllowedWarriorIF;
     public InputField? maxWarriorHitCountIF;
     public InputField? maxHomeHitCountIF;
@@ -68,6 +71,7 @@ public sealed partial class TarnGameManager
     {
         if (World.MainCamera is { } camera) camera.OrthographicSize = ZoomedIn;
         positioner = World.Find(BattleObjects.Positioner);
+        TakeKeys();
         WriteTuningFields();
         World.Log.Info("battle: scene ready");
     }
@@ -183,8 +187,14 @@ public sealed partial class TarnGameManager
     /// <summary>The settings button: shows the tuning panel, or hides it.</summary>
     public void openMenu()
     {
-        if (settingsPanel is not null) settingsPanel.SetActive(!settingsPanel.ActiveSelf);
+        if (settingsPanel is null) return;
+        bool open = !settingsPanel.ActiveSelf;
+        if (open) ShowSoundState();
+        settingsPanel.SetActive(open);
     }
+
+    /// <summary>The tuning panel's close button.</summary>
+    public void CloseMenu() => Show(settingsPanel, false);
 
     /// <summary>The sound switch: the global volume 1 when on, 0 when off.</summary>
     public void SetSound(bool isOn) => World.Audio.GlobalVolume = isOn ? 1 : 0;

@@ -63,5 +63,6 @@ public sealed partial class GridController
         {
             PendingMoves--;
         }
+        SaveBoard();
     }
 }

@@ -8,18 +8,17 @@ public sealed partial class GridController
     /// <summary>Builds the board for the level counter: cells, pictures, a layout with no picture assembled, the marks, the scale and the centring.</summary>
     public void startNextLevel()
     {
-        ClearGrid();
-        level = Levels.GetLevel();
-        levelManager.SaveLevel();
-        pieceController.SelectedId = -1;
-        GridRowCount = level.RowCount;
-        GridColCount = level.ColCount;
-        grid = new SceneObject?[GridRowCount, GridColCount];
-        gridStructure = new int[GridRowCount, GridColCount];
-        DrawGrid();
+        BeginBoard(null);
         InitBlocks();
         do DrawImages();
         while (IsInitialBlockMatch());
+        FinishBoard();
+        SaveBoard();
+    }
+
+    /// <summary>Lays the board out for its new level (cells made, pieces placed): the marks, the scale, the centring, the count and the event.</summary>
+    private void FinishBoard()
+    {
         CheckCorrectPieces();
         CustomScale = BoardScale(GridColCount);
         Transform.LocalScale = new(CustomScale, CustomScale, CustomScale);
@@ -27,6 +26,20 @@ public sealed partial class GridController
         SetGridPivot();
         BoardsBuilt++;
         BoardBuilt?.Invoke(this);
+    }
+
+    /// <summary>Level, counter copy, selection, sizes, cell objects and occupancy map for a new board.</summary>
+    private void BeginBoard(IReadOnlyList<int>? pictures)
+    {
+        ClearGrid();
+        level = Levels.GetLevel(pictures);
+        levelManager.SaveLevel();
+        pieceController.SelectedId = -1;
+        GridRowCount = level.RowCount;
+        GridColCount = level.ColCount;
+        grid = new SceneObject?[GridRowCount, GridColCount];
+        gridStructure = new int[GridRowCount, GridColCount];
+        DrawGrid();
     }
 
     /// <summary>Destroys the current cell objects and puts the board at the origin (its scale stays).</summary>
@@ -64,19 +77,22 @@ public sealed partial class GridController
     /// <summary>Creates one 2 × 2 picture of four pieces per picture of the level.</summary>
     public void InitBlocks()
     {
+        for (int k = 0; k < level!.PicturesInSet; k++) blocks.Add(MakeBlock(k));
+    }
+
+    /// <summary>The level's picture k: four pieces with ids 4k … 4k + 3, in part order.</summary>
+    private Block MakeBlock(int k)
+    {
         var sprites = level!.Block4sprites;
-        for (int k = 0; k < level.PicturesInSet; k++)
+        var block = new Block(2, 2);
+        for (int j = 0; j < 4; j++)
         {
-            var block = new Block(2, 2);
-            for (int j = 0; j < 4; j++)
-            {
-                var piece = World.Instantiate(CellPrefab, Transform);
-                if (piece.GetComponent<SpriteRenderer>() is { } renderer) renderer.Sprite = sprites[4 * k + j];
-                if (piece.GetComponent<pieceController>() is { } controller) controller.myId = 4 * k + j;
-                block.Add(piece);
-            }
-            blocks.Add(block);
+            var piece = World.Instantiate(CellPrefab, Transform);
+            if (piece.GetComponent<SpriteRenderer>() is { } renderer) renderer.Sprite = sprites[4 * k + j];
+            if (piece.GetComponent<pieceController>() is { } controller) controller.myId = 4 * k + j;
+            block.Add(piece);
         }
+        return block;
     }
 
     /// <summary>Scatters every piece over distinct random cells and rebuilds the occupancy map.</summary>

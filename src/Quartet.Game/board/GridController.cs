@@ -57,27 +57,40 @@ public sealed partial class GridController : Component
     public pieceController? FindPiece(int id)
     {
         foreach (var block in blocks)
-            foreach (var p in block.Pieces())
-                if (p.GetComponent<pieceController>() is { } pc && pc.myId == id && !p.IsDestroyPending) return pc;
+            foreach (var p in block.BlockGrid)
+                if (p?.GetComponent<pieceController>() is { } pc && pc.myId == id && !p.IsDestroyPending) return pc;
         return null;
     }
 
-    /// <summary>True when no arrival is being processed and no piece walks or is being completed.</summary>
-    public bool IsSettled =>
-        PendingMoves == 0 && !blocks.SelectMany(b => b.Pieces()).Any(p => p.GetComponent<pieceController>() is { IsWalking: true } or { IsCompleting: true });
+    /// <summary>True when no arrival is being processed and no piece walks or is being completed (asked every frame by the automatic player: no garbage).</summary>
+    public bool IsSettled
+    {
+        get
+        {
+            if (PendingMoves != 0) return false;
+            foreach (var block in blocks)
+                foreach (var p in block.BlockGrid)
+                    if (p?.GetComponent<pieceController>() is { IsWalking: true } or { IsCompleting: true }) return false;
+            return true;
+        }
+    }
 
     private levelManager Levels => GetComponent<levelManager>() ?? throw new InvalidOperationException("the board needs a levelManager on its object");
 
     protected override void OnEnable() => pieceController.OnPieceMove += PieceController_OnPieceMove;
 
-    protected override void OnDisable() => pieceController.OnPieceMove -= PieceController_OnPieceMove;
+    protected override void OnDisable()
+    {
+        pieceController.OnPieceMove -= PieceController_OnPieceMove;
+        SaveBoard();
+    }
 
     protected override void Start()
     {
-        levelManager.LoadLevel();
-        startNextLevel();
         anim = completePicture.GetComponent<AnimationController>();
         if (anim is not null) anim.Enabled = false;
+        levelManager.LoadLevel();
+        if (!RestoreSaved()) startNextLevel();
         GridCellController.OnGridCellClick += Handle_OnGridCellClick;
     }
 

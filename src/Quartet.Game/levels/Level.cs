@@ -35,6 +35,9 @@ public sealed class Level
     /// <summary>The level's 2 × 2 pictures: four consecutive sprites per picture, in piece order.</summary>
     public List<Sprite?> Block4sprites { get; set; } = new();
 
+    /// <summary>Which of the set's pictures the level lays, in picture order (the set's picture k is its sprites 4k … 4k + 3).</summary>
+    public List<int> Pictures { get; } = new();
+
     /// <summary>Unused: nine-piece pictures.</summary>
     public List<Sprite?> Block9Sprites { get; set; } = new();
 }

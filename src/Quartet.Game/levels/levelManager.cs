@@ -68,7 +68,13 @@ public sealed partial class levelManager : Component
     }
 
     /// <summary>The catalogue row for the counter, with its set freshly loaded and its pictures drawn at random.</summary>
-    public Level GetLevel()
+    public Level GetLevel() => GetLevel(null);
+
+    /// <summary>
+    /// The catalogue row for the counter with its set freshly loaded; its pictures are the set's pictures
+    /// at <paramref name="pictures"/> (a board kept from an earlier visit), or drawn at random when null.
+    /// </summary>
+    public Level GetLevel(IReadOnlyList<int>? pictures)
     {
         var catalogue = BuildCatalogue();
         var level = catalogue[RowOf(currLevel)];
@@ -76,15 +82,18 @@ public sealed partial class levelManager : Component
         ActiveSetSprites = AssetManager.SpriteCollection[currSet];
         AssetManager.ReleaseSetsOtherThan(currSet);
         AssetManager.loadSprites(currSet);
-        int pictures = ActiveSetSprites.Count / 4;
-        var order = CustomUtils.GenerateRandomSequence(pictures);
+        var order = pictures ?? CustomUtils.GenerateRandomSequence(ActiveSetSprites.Count / 4);
         for (int k = 0; k < level.PicturesInSet; k++)
         {
             int p = order[k];
+            level.Pictures.Add(p);
             for (int part = 0; part < 4; part++) level.Block4sprites.Add(ActiveSetSprites[4 * p + part]);
         }
         return level;
     }
+
+    /// <summary>How many pictures the set of a catalogue row holds.</summary>
+    public static int PicturesOfSet(SETS set) => AssetManager.IsSet(set) ? AssetManager.PictureFolders[(int)set].Length : 0;
 
     /// <summary>The tutorial's level: 3 × 2, one picture, the first picture of the active list.</summary>
     public Level GetTutotial1()

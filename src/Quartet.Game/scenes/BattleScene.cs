@@ -31,8 +31,8 @@ public static class BattleScene
     /// <summary>
     /// The castles' size on this field. Three castles must find sites in the player's band (7.6 × 5.5
     /// units) with a rejection radius of 3 to 5 units around each site; at full size a third castle finds
-    /// no room in two placements of five (the match then has no opponent castle and is won at once), at
-    /// this size in about one of thirteen (measured over 200 seeds).
+    /// no room in two draws of five, at this size in about one of fifteen (680 of 10,000 placements), and
+    /// such a draw is placed again.
     /// </summary>
     public const float CastleScale = 0.6f;
 
@@ -44,6 +44,8 @@ public static class BattleScene
     {
         var camera = AddCamera(world);
         AddField(world);
+        // Balls pass through each other: two thrown side by side would otherwise knock each other out of the air.
+        world.Physics3D.SetLayerCollision(BattleLayers.Ball, BattleLayers.Ball, false);
         ThrowSounds.Build(world);
         world.CreateObject(nameof(EventManager)).AddComponent<EventManager>();
         world.CreateObject(BattleObjects.Positioner);
@@ -81,7 +83,7 @@ public static class BattleScene
         ground.Transform.Position = new Vector3((FieldMinX + FieldMaxX) / 2, 0, (FieldMinZ + FieldMaxZ) / 2);
         // The top face at y = 0, and a thin trigger on it that swallows the balls that reach the ground.
         ground.AddComponent(new BoxCollider { Size = size, Center = new Vector3(0, -0.5f, 0), Motion = BodyMotion.Static });
-        ground.AddComponent(new BoxCollider { Size = size with { Y = 0.1f }, Center = new Vector3(0, 0.05f, 0), Motion = BodyMotion.Static, IsTrigger = true });
+        ground.AddComponent(new BoxCollider { Size = size with { Y = GroundCheck.SwallowHeight }, Center = new Vector3(0, GroundCheck.SwallowHeight / 2, 0), Motion = BodyMotion.Static, IsTrigger = true });
         ground.AddComponent<GroundCheck>();
         ground.AddComponent(new NavSurface { Size = new Vector2(size.X, size.Z), CellSize = 0.25f, AgentRadius = 0.3f });
         var look = world.CreateObject("GroundLook", ground.Transform);

@@ -11,6 +11,13 @@ public static partial class BattleTemplates
     /// <summary>The solid body and the (slightly larger) trigger volume that takes the balls.</summary>
     public static readonly Vector3 CastleBody = new(2.5f, 2.4f, 2.5f), CastleTrigger = new(2.9f, 3.2f, 2.9f);
 
+    /// <summary>
+    /// The solid body's width: narrower than the footprint the warriors walk around, so that the hand of
+    /// a warrior pressed against the wall stays outside it and its ball flies instead of bouncing off
+    /// the stone (or being pushed down into the ground).
+    /// </summary>
+    public const float CastleSolidWidth = 2f;
+
     /// <summary>Height of the health bar above the ground, and the bar's scale (its 0.15-unit fill becomes 1.5 units).</summary>
     public const float BarHeight = 3.45f, BarScale = 10f;
 
@@ -20,7 +27,7 @@ public static partial class BattleTemplates
         var side = BattlePalette.Of(player);
         var castle = w.CreateObject(player ? BattleResources.PlayerCastle : BattleResources.OpponentCastle);
         castle.Tag = player ? BattleTags.PlayerCastle : BattleTags.OpponentCastle;
-        castle.AddComponent(new BoxCollider { Size = CastleBody, Center = new Vector3(0, CastleBody.Y / 2, 0), Motion = BodyMotion.Static });
+        castle.AddComponent(new BoxCollider { Size = CastleBody with { X = CastleSolidWidth, Z = CastleSolidWidth }, Center = new Vector3(0, CastleBody.Y / 2, 0), Motion = BodyMotion.Static });
         castle.AddComponent(new BoxCollider { Size = CastleTrigger, Center = new Vector3(0, CastleTrigger.Y / 2, 0), Motion = BodyMotion.Static, IsTrigger = true });
         castle.AddComponent(NavObstacle.Box(CastleBody.X, CastleBody.Z));
 

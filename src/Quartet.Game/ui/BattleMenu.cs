@@ -24,6 +24,9 @@ public static class BattleMenu
     public static readonly Rect PlayBounds = Rect.Centred(270, 820, 320, 104);
     public static readonly Rect PanelBounds = new(30, 132, 480, 612);
 
+    /// <summary>The tuning panel's close button, in its top right corner.</summary>
+    public static readonly Rect CloseBounds = new(PanelBounds.X + PanelBounds.Width - 74, PanelBounds.Y + 18, 56, 56);
+
     /// <summary>The tuning rows: caption and field, in the order of the tuning table.</summary>
     private static readonly string[] TuningCaptions =
         ["Warriors per batch", "Warrior hits", "Castle health", "Search radius", "Stop distance", "Trickle (seconds)"];
@@ -111,7 +114,7 @@ public static class BattleMenu
         return obj;
     }
 
-    /// <summary>The tuning panel: six fields with their captions, the haptic and sound switches and the privacy policy.</summary>
+    /// <summary>The tuning panel: its close button, six fields with their captions, the haptic and sound switches and the privacy policy.</summary>
     private static void AddSettingsPanel(World world, Transform canvas, TarnGameManager manager)
     {
         // A root of its own made last, so it lies over everything else of the menu.
@@ -119,6 +122,7 @@ public static class BattleMenu
         panel.AddComponent(new Panel { Bounds = PanelBounds, Color = Color.White, CornerRadius = 30, BlocksPointer = true });
         float top = PanelBounds.Y;
         ShellLook.AddLabel(world, panel.Transform, "Heading", "Settings", Rect.Centred(270, top + 48, 400, 56), 40, ShellLook.Ink);
+        ShellLook.AddButton(world, panel.Transform, "CloseButton", "", "close", CloseBounds, ShellLook.Periwinkle).OnClick += manager.CloseMenu;
 
         var fields = new InputField[TuningCaptions.Length];
         Action<string>[] setters =
@@ -137,8 +141,8 @@ public static class BattleMenu
 
         float row = top + 112 + fields.Length * 62 + 8;
         manager.hapticToggle = world.CreateObject("HapticToggle", panel.Transform).AddComponent(new Toggle { Bounds = new Rect(60, row - 26, 200, 52), Text = "Haptics", IsOn = true, OnColor = ShellLook.Mint });
-        var sound = world.CreateObject("SoundSwitch", panel.Transform).AddComponent(new Toggle { Bounds = new Rect(300, row - 26, 180, 52), Text = "Sound", IsOn = world.Audio.GlobalVolume > 0, OnColor = ShellLook.Mint });
-        sound.OnValueChanged += manager.SetSound;
+        manager.soundToggle = world.CreateObject("SoundSwitch", panel.Transform).AddComponent(new Toggle { Bounds = new Rect(300, row - 26, 180, 52), Text = "Sound", IsOn = world.Audio.GlobalVolume > 0, OnColor = ShellLook.Mint });
+        manager.soundToggle.OnValueChanged += manager.SetSound;
         var privacy = ShellLook.AddButton(world, panel.Transform, "PrivacyButton", "Privacy policy", null, Rect.Centred(270, row + 72, 300, 64), ShellLook.Periwinkle, 26);
         privacy.OnClick += manager.PrivacyPolicy;
         manager.settingsPanel = panel;

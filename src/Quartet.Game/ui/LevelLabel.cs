@@ -7,6 +7,7 @@ namespace Quartet.Game.ui;
 public sealed class LevelLabel : Component
 {
     private Label? label;
+    private int shown = -1;
 
     protected override void Awake()
     {
@@ -18,6 +19,9 @@ public sealed class LevelLabel : Component
 
     private void Refresh()
     {
-        if (label is not null) label.Text = $"Level {levelManager.currLevel + 1}";
+        // The text is made only when the counter moved: a frame at rest makes no garbage.
+        if (label is null || shown == levelManager.currLevel) return;
+        shown = levelManager.currLevel;
+        label.Text = $"Level {shown + 1}";
     }
 }

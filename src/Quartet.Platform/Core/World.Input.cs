@@ -43,8 +43,20 @@ public sealed partial class World
     }
 
     /// <summary>The main camera: the first active camera tagged "MainCamera", else the first active camera.</summary>
-    public Camera? MainCamera =>
-        FindComponents<Camera>().FirstOrDefault(c => c.SceneObject.Tag == "MainCamera") ?? FindComponent<Camera>();
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in Index<Camera>())
+            {
+                if (!Live(c)) continue;
+                if (c.SceneObject.Tag == "MainCamera") return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
 
     /// <summary>Canvas pixels to a world point on the z = 0 plane of the main camera (orthographic size 5 at the origin when there is none).</summary>
     public Vector2 ScreenToWorld(Vector2 canvasPoint)
@@ -91,14 +103,28 @@ public sealed partial class World
     public Widget? WidgetAt(Vector2 canvasPoint)
     {
         Widget? hit = null;
-        var modal = IsModalShowing ? ModalRoot : null;
-        VisitInHierarchyOrder(o =>
+        // Only widgets can be hit: a scene without any is not walked at all.
+        if (Index<Widget>().Count == 0) return null;
+        var modal = ModalRoot;
+        if (IsModalShowing) HitWidgets(modal!, canvasPoint, ref hit);
+        else
         {
-            if (!o.ActiveInHierarchy || (modal is not null && o.Transform.Root != modal)) return;
-            foreach (var c in o.components)
-                if (c is Widget w && w.IsActiveAndEnabled && w.TakesPointer && w.Bounds.Contains(canvasPoint)) hit = w;
-        });
+            foreach (var root in RootList)
+                if (root != modal) HitWidgets(root, canvasPoint, ref hit);
+            if (modal is not null) HitWidgets(modal, canvasPoint, ref hit);
+        }
         return hit;
+    }
+
+    /// <summary>Walks an active subtree in drawing order; the last widget under the point that takes the pointer is the front-most.</summary>
+    private static void HitWidgets(Transform t, Vector2 canvasPoint, ref Widget? hit)
+    {
+        var o = t.SceneObject;
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        foreach (var c in o.components)
+            if (c is Widget w && w.IsActiveAndEnabled && w.TakesPointer && w.Bounds.Contains(canvasPoint)) hit = w;
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) HitWidgets(children[i], canvasPoint, ref hit);
     }
 
     private (Vector2 Position, bool Held)? drivenPointer;
@@ -119,12 +145,13 @@ public sealed partial class World
     {
         if (drivenPointer is { } driven) Input.SetPointer(driven.Position, driven.Held);
         var p = Input.PointerPosition;
-        foreach (var w in FindComponents<Widget>()) w.IsHovered = false;
-        if (WidgetAt(p) is { } hovered) hovered.IsHovered = true;
+        foreach (var w in Index<Widget>()) w.IsHovered = false;
+        // One walk of the widgets a frame: the widget under the pointer is hovered, and pressed on a press.
+        var widget = WidgetAt(p);
+        if (widget is not null) widget.IsHovered = true;
 
         if (Input.PointerPressed)
         {
-            var widget = WidgetAt(p);
             foreach (var field in FindComponents<InputField>())
                 if (field != widget) field.IsFocused = false;
             if (widget is not null)

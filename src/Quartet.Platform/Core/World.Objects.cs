@@ -23,6 +23,7 @@ public sealed partial class World
     {
         var obj = new SceneObject(this, name, nextObjectId++);
         objects.Add(obj);
+        IndexTag(obj, obj.Tag);
         RootList.Add(obj.Transform);
         if (parent is not null) obj.Transform.SetParent(parent, keepWorldPlacement: false);
         return obj;
@@ -84,6 +85,7 @@ public sealed partial class World
     {
         c.Order = nextComponentOrder++;
         components.Add(c);
+        IndexComponent(c);
         if (buildDepth > 0) pendingAwake.Add(c);
         else TryAwake(c);
     }
@@ -138,7 +140,9 @@ public sealed partial class World
     public void DestroyNow(SceneObject? obj)
     {
         if (obj is null || obj.IsDestroyed) return;
-        var subtree = Subtree(obj).ToList();
+        // A hook may destroy other objects meanwhile, so each destruction takes a list of its own from a pool.
+        var subtree = subtreeLists.Count > 0 ? subtreeLists.Pop() : new List<SceneObject>();
+        CollectSubtree(obj.Transform, subtree);
         foreach (var o in subtree)
             foreach (var c in o.components)
                 if (c.IsAwake && c.Enabled && o.ActiveInHierarchy) CallHook(c, static x => x.OnDisable());
@@ -148,6 +152,7 @@ public sealed partial class World
             {
                 if (c.IsAwake) CallHook(c, static x => x.OnDestroy());
                 c.IsDestroyed = true;
+                componentsDestroyed = true;
             }
             Routines.StopAllOf(o);
             DelayedCalls.CancelAllOf(o);
@@ -158,6 +163,17 @@ public sealed partial class World
         t.ClearParentOnDestroy();
         foreach (var o in subtree) o.IsDestroyed = true;
         objectsDirty = true;
+        subtree.Clear();
+        subtreeLists.Push(subtree);
+    }
+
+    private readonly Stack<List<SceneObject>> subtreeLists = new();
+
+    private static void CollectSubtree(Transform t, List<SceneObject> into)
+    {
+        into.Add(t.SceneObject);
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) CollectSubtree(children[i], into);
     }
 
     private bool objectsDirty;
@@ -167,18 +183,6 @@ public sealed partial class World
 
     /// <summary>The first active object of that name, in creation order.</summary>
     public SceneObject? Find(string name) => objects.FirstOrDefault(o => !o.IsDestroyed && o.Name == name && o.ActiveInHierarchy);
-
-    /// <summary>Every active object with that tag, in creation order.</summary>
-    public IReadOnlyList<SceneObject> FindAllWithTag(string tag) => objects.Where(o => !o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy).ToList();
-
-    public SceneObject? FindWithTag(string tag) => objects.FirstOrDefault(o => !o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy);
-
-    /// <summary>The first live component of that type on an active object, in creation order.</summary>
-    public T? FindComponent<T>() where T : class =>
-        components.FirstOrDefault(c => c is T && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) as T;
-
-    public IReadOnlyList<T> FindComponents<T>() where T : class =>
-        components.Where(c => c is T && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy).Cast<T>().ToList();
 
     internal int RootIndex(Transform t) => RootList.IndexOf(t);
 
@@ -197,12 +201,28 @@ public sealed partial class World
         Subtree(obj).SelectMany(o => o.components.ToArray()).ToArray();
 
     /// <summary>Visits the scene in drawing order: roots in sibling order, each object before its children.</summary>
-    public void VisitInHierarchyOrder(Action<SceneObject> visit, bool includeInactive = false)
+    public void VisitInHierarchyOrder(Action<SceneObject> visit, bool includeInactive = false) =>
+        VisitInHierarchyOrder(visit, static (o, v) => v(o), includeInactive);
+
+    /// <summary>The same visit, handing <paramref name="state"/> to a visitor that need capture nothing (a static lambda: no garbage).</summary>
+    public void VisitInHierarchyOrder<TState>(TState state, Action<SceneObject, TState> visit, bool includeInactive = false)
     {
         var modal = ModalRoot;
-        foreach (var root in RootList.ToArray())
-            if (root != modal) Visit(root, visit, includeInactive);
-        if (modal is not null) Visit(modal, visit, includeInactive);
+        // The roots as they stand when the visit begins (a visitor may add some), without garbage.
+        int count = RootList.Count;
+        var roots = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        RootList.CopyTo(roots);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (roots[i] != modal) Visit(roots[i], state, visit, includeInactive);
+        }
+        finally
+        {
+            Array.Clear(roots, 0, count);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(roots);
+        }
+        if (modal is not null) Visit(modal, state, visit, includeInactive);
     }
 
     /// <summary>
@@ -220,11 +240,12 @@ public sealed partial class World
     /// <summary>True while an active modal object takes all pointer input.</summary>
     public bool IsModalShowing => ModalRoot is { SceneObject.ActiveInHierarchy: true };
 
-    private static void Visit(Transform t, Action<SceneObject> visit, bool includeInactive)
+    private static void Visit<TState>(Transform t, TState state, Action<SceneObject, TState> visit, bool includeInactive)
     {
         if (!includeInactive && !t.SceneObject.ActiveSelf) return;
-        visit(t.SceneObject);
-        foreach (var child in t.Children) Visit(child, visit, includeInactive);
+        visit(t.SceneObject, state);
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], state, visit, includeInactive);
     }
 
     internal Component[] ComponentsSnapshot() => components.ToArray();
@@ -238,10 +259,12 @@ public sealed partial class World
 
     private void CompactRegistries()
     {
-        components.RemoveAll(c => c.IsDestroyed);
+        bool objectsWereDestroyed = objectsDirty;
+        if (componentsDestroyed) components.RemoveAll(static c => c.IsDestroyed);
+        CompactIndexes(objectsWereDestroyed);
         if (objectsDirty)
         {
-            objects.RemoveAll(o => o.IsDestroyed);
+            objects.RemoveAll(static o => o.IsDestroyed);
             objectsDirty = false;
         }
     }

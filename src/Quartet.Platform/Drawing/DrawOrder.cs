@@ -12,12 +12,15 @@ public static class DrawOrder
     public static void Collect(World world, List<Component> into)
     {
         into.Clear();
-        var keyed = new List<(int Sorting, int Index, Component Component)>();
-        world.VisitInHierarchyOrder(o =>
+        var keyed = scratch ??= new();
+        keyed.Clear();
+        world.VisitInHierarchyOrder(keyed, static (o, keyed) =>
         {
             if (!o.ActiveInHierarchy) return;
-            foreach (var c in o.Components)
+            var components = o.components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (!c.IsActiveAndEnabled) continue;
                 int? sorting = c switch
                 {
@@ -31,7 +34,11 @@ public static class DrawOrder
         });
         keyed.Sort(static (a, b) => a.Sorting != b.Sorting ? a.Sorting.CompareTo(b.Sorting) : a.Index.CompareTo(b.Index));
         foreach (var k in keyed) into.Add(k.Component);
+        keyed.Clear();
     }
+
+    /// <summary>The keyed list of one thread's collections, kept so that a frame's collection makes no garbage.</summary>
+    [ThreadStatic] private static List<(int Sorting, int Index, Component Component)>? scratch;
 
     /// <summary>The draw order as a new list.</summary>
     public static List<Component> Collect(World world)

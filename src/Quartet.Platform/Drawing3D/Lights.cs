@@ -36,8 +36,12 @@ public readonly record struct SceneLighting(Vector3 Direction, Color LightColor,
 
     public static SceneLighting Of(World world)
     {
-        var light = world.FindComponents<DirectionalLight>().FirstOrDefault(l => l.IsActiveAndEnabled);
-        var ambient = world.FindComponents<AmbientLight>().FirstOrDefault(a => a.IsActiveAndEnabled);
+        DirectionalLight? light = null;
+        AmbientLight? ambient = null;
+        foreach (var l in world.EachComponent<DirectionalLight>())
+            if (l.IsActiveAndEnabled) { light = l; break; }
+        foreach (var a in world.EachComponent<AmbientLight>())
+            if (a.IsActiveAndEnabled) { ambient = a; break; }
         var color = light is null ? Color.White : light.Color;
         float k = light?.Intensity ?? 1f;
         return new SceneLighting(light?.Direction ?? DefaultDirection, new Color(color.R * k, color.G * k, color.B * k), ambient?.Color ?? DefaultAmbient);

@@ -23,10 +23,10 @@ public sealed class HeadlessHost : IGameHost, IDisposable
     private Vector2 pointer = new(-1, -1);
     private bool held;
 
-    public HeadlessHost(int seed = 1, float framesPerSecond = 60, ISettingsStore? settings = null, Action<World>? install = null)
+    public HeadlessHost(int seed = 1, float framesPerSecond = 60, ISettingsStore? settings = null, Action<World>? install = null, string? dataFolder = null)
     {
         FrameTime = 1f / framesPerSecond;
-        World = new World(new WorldOptions { Seed = seed, Settings = settings ?? new MemorySettingsStore() });
+        World = new World(new WorldOptions { Seed = seed, Settings = settings ?? new MemorySettingsStore(), DataFolder = dataFolder });
         World.MakeCurrent();
         install?.Invoke(World);
     }

@@ -62,6 +62,12 @@ public sealed class InputState
     /// <summary>A Control key is held (for shortcuts such as Ctrl+Z).</summary>
     public bool ControlHeld { get; set; }
 
+    /// <summary>
+    /// What the host's Esc does first when the game takes it over: the game closes what is open and
+    /// returns true, or returns false when nothing was, and the host goes home. Null: the host goes home.
+    /// </summary>
+    public Func<bool>? EscapeKey { get; set; }
+
     /// <summary>True when the pointer moved or went down this frame: the player is using the mouse.</summary>
     public bool PointerActive => PointerPressed || PointerPosition != previousPosition;
 

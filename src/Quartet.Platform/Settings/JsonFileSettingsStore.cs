@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Quartet.Platform;
@@ -27,7 +26,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     {
         FilePath = Path.GetFullPath(path);
         this.log = log;
-        RemoveStaleTemporaryFiles();
+        AtomicFile.RemoveStaleTemporaryFiles(FilePath);
         Load();
         SaveProblem = ProbeWritable();
     }
@@ -46,7 +45,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     private string Folder => Path.GetDirectoryName(FilePath)!;
 
     /// <summary>Where a write goes before it is renamed over the settings file.</summary>
-    public string TemporaryPath => $"{FilePath}.{Environment.ProcessId}.tmp";
+    public string TemporaryPath => AtomicFile.TemporaryPath(FilePath);
 
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
 
@@ -89,29 +88,14 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     /// </summary>
     private string? WriteDurably(string target, bool replace)
     {
-        string temp = TemporaryPath;
+        if (Directory.Exists(target)) return $"{target} is a folder, not a file";
         try
         {
-            if (Directory.Exists(target)) return $"{target} is a folder, not a file";
-            Directory.CreateDirectory(Folder);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(values, Indented);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            if (!replace)
-            {
-                File.Delete(temp);
-                return null;
-            }
-            File.Move(temp, target, overwrite: true);
-            FolderSync.Flush(Folder);
+            AtomicFile.Write(target, JsonSerializer.SerializeToUtf8Bytes(values, Indented), replace);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             return e.Message;
         }
     }
@@ -172,49 +156,11 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         }
     }
 
-    /// <summary>
-    /// Deletes "settings.json.&lt;pid&gt;.tmp" files whose process is gone (killed during a write); a file
-    /// of a process that is still running may be that process's write in progress and is left alone.
-    /// </summary>
-    private void RemoveStaleTemporaryFiles()
-    {
-        string name = Path.GetFileName(FilePath);
-        string[] candidates;
-        try { candidates = Directory.GetFiles(Folder, name + ".*.tmp"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
-        foreach (var file in candidates)
-        {
-            var middle = Path.GetFileName(file)[(name.Length + 1)..^4];
-            if (!int.TryParse(middle, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)) continue;
-            if (pid != Environment.ProcessId && IsRunning(pid)) continue;
-            TryDelete(file);
-        }
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        try
-        {
-            using var process = Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            return false;
-        }
-    }
-
     /// <summary>Why a save would fail (the folder cannot be created or written, a folder stands where the file should, the disk is full), or null.</summary>
     private string? ProbeWritable()
     {
         string folder = Folder;
         if (File.Exists(folder)) return $"{folder} is a file, not a folder";
         return WriteDurably(FilePath, replace: false);
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -1,18 +1,18 @@
 using System.Numerics;
 using Quartet.Game.battle;
 using Quartet.Platform;
+using Xunit.Abstractions;
 
 namespace Quartet.Tests.battle;
 
 [Collection("GameState")]
-public class BattlefieldTests
+public class BattlefieldTests(ITestOutputHelper output)
 {
     private static Vector3 Ground(float x, float z) => new(x, 0, z);
 
     [Fact]
     public void The_first_match_lays_three_castles_against_two_and_later_ones_three_against_three_on_a_cleared_field()
     {
-        // A seed whose sites all find room (some run out of the shared attempts: see the next test).
         using var f = new BattleSceneFixture(seed: 3);
         f.Manager.PlaceCastles();
         Assert.Equal((3, 2), (f.Castles(BattleTags.PlayerCastle), f.Castles(BattleTags.OpponentCastle)));
@@ -49,9 +49,36 @@ public class BattlefieldTests
             Assert.All(f.World.FindAllWithTag(BattleTags.PlayerCastle), c => Assert.InRange(c.Transform.Position.Z, 12, 17.5f));
             Assert.All(f.World.FindAllWithTag(BattleTags.OpponentCastle), c => Assert.InRange(c.Transform.Position.Z, -5, 8));
             Assert.True(f.Manager.LastPlacementAttempts <= TarnGameManager.MaxSiteAttempts);
-            // Castles are placed player's first: a placement that ran out of attempts has no opponent castle beyond those kept.
-            if (f.Castles(BattleTags.PlayerCastle) < 3) Assert.Equal(TarnGameManager.MaxSiteAttempts, f.Manager.LastPlacementAttempts);
         }
+    }
+
+    /// <summary>
+    /// Ten processes of a thousand matches each: the first placement of each lays 3 against 2, every
+    /// later one 3 against 3, and no side is ever short, however often a draw found no room for its
+    /// last castles and was drawn again.
+    /// </summary>
+    [Fact]
+    public void Ten_thousand_seeded_placements_leave_no_side_short_of_castles()
+    {
+        int placements = 0, short_ = 0, redrawn = 0, maxDraws = 0;
+        for (int seed = 1; seed <= 10; seed++)
+        {
+            using var f = new BattleSceneFixture(seed);
+            for (int match = 0; match < 1000; match++)
+            {
+                var expected = match == 0 ? (3, 2) : (3, 3);
+                f.Manager.PlaceCastles();
+                placements++;
+                if ((f.Castles(BattleTags.PlayerCastle), f.Castles(BattleTags.OpponentCastle)) != expected) short_++;
+                if (f.Manager.LastPlacementDraws > 1) redrawn++;
+                maxDraws = Math.Max(maxDraws, f.Manager.LastPlacementDraws);
+                Assert.True(f.Manager.LastPlacementAttempts <= TarnGameManager.MaxSiteAttempts);
+            }
+        }
+        output.WriteLine($"{placements} placements: {short_} with a side short, {redrawn} drawn more than once, at most {maxDraws} draws");
+        Assert.Equal(10_000, placements);
+        Assert.Equal(0, short_);
+        Assert.True(maxDraws < TarnGameManager.MaxPlacementDraws);
     }
 
     [Fact]

@@ -33,8 +33,25 @@ public class MatchFlowTests
         Assert.Equal("Battle", fail.Parameters["level_name"]);
         Assert.Equal(f.World.Scenes.BuildIndex("Battle"), fail.Parameters["level_index"]);
         Assert.Equal((true, false, 2), (TarnGameManager.isGameOver, TarnGameManager.gameStarted, TarnGameManager.winner));
-        Assert.Equal(TarnGameManager.LostText, f.Manager.matchResultText!.Text);
+        Assert.Equal("LOST!\nyou gave up", f.Manager.matchResultText!.Text);
         Assert.True(f.Manager.matchResultText.SceneObject.ActiveInHierarchy);
+        // The analytics count no castle for a match given up; the log tells how many still stood.
+        int standing = f.Castles(BattleTags.PlayerCastle);
+        Assert.True(standing > 0);
+        Assert.Contains(f.World.Log.Entries, e => e.Text.StartsWith($"battle: match over, given up after ", StringComparison.Ordinal)
+            && e.Text.Contains($"with {standing} of the player's castles standing", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_match_lost_on_the_field_says_the_castles_were_destroyed()
+    {
+        using var f = new BattleSceneFixture();
+        f.StartMatch();
+        TopplePlayer(f);
+        f.Host.Step();
+        Assert.Equal((2, TarnGameManager.LostText), (TarnGameManager.winner, f.Manager.matchResultText!.Text));
+        Assert.Contains(f.World.Log.Entries, e => e.Text.StartsWith("battle: match over, lost after ", StringComparison.Ordinal)
+            && e.Text.Contains("with 0 of the player's castles standing", StringComparison.Ordinal));
     }
 
     [Fact]

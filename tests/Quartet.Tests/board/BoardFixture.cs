@@ -10,16 +10,16 @@ internal sealed class BoardFixture : IDisposable
 {
     public const string EmptyScene = "Nothing";
 
-    public BoardFixture(int level = 0, int seed = 1, float fps = 60, bool load = true, float? autoplayTapDelay = null)
+    public BoardFixture(int level = 0, int seed = 1, float fps = 60, bool load = true, float? autoplayTapDelay = null, string? dataFolder = null, MemorySettingsStore? store = null)
     {
-        Store = new MemorySettingsStore();
-        Store.SetInt("level", level);
+        Store = store ?? new MemorySettingsStore();
+        if (store is null) Store.SetInt("level", level);
         Host = new HeadlessHost(seed, fps, Store, w =>
         {
             QuartetGame.Install(w);
             if (autoplayTapDelay is { } delay) Quartet.Game.autoplay.AutoPlayer.Enable(w, delay);
             w.Scenes.Add(EmptyScene, _ => { });
-        });
+        }, dataFolder);
         if (load) Host.LoadScene("GamePlay");
     }
 
