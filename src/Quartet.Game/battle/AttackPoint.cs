@@ -4,14 +4,23 @@ using Quartet.Platform;
 namespace Quartet.Game.battle;
 
 /// <summary>
-/// Where a drop attacks: the ground just in front of the opponent's castle nearest the player's side
-/// (the one with the greatest z). Warriors dropped there find that castle as their nearest enemy and
-/// throw at once. The tap hint points there, and the automatic player holds there.
+/// Where a drop attacks: the ground in front of the opponent's castle nearest the player's side (the
+/// one with the greatest z), at the distance from which a warrior throws at a castle. Warriors dropped
+/// there find that castle as their nearest enemy and throw at once. Closer is worse: of 20 matches the
+/// automatic player won none holding on the castle itself, 2 at 2 units, 8 at 5 and 13 at this
+/// distance, 11 with the point kept short of the player's castles as below (seed 1). The tap hint
+/// points there, and the automatic player holds there.
 /// </summary>
 public static class AttackPoint
 {
-    /// <summary>Units from the castle's centre towards the player's side.</summary>
-    public const float Ahead = 3.5f;
+    /// <summary>Units from the castle's centre towards the player's side: a warrior's throwing distance to a castle.</summary>
+    public const float Ahead = TarnEnemyController.CastleStoppingDistance;
+
+    /// <summary>
+    /// The point stays short of the player's castles (their band begins at z = 12), so the hand never
+    /// presses among them; a castle at the front of the opponent's band then gets a nearer point.
+    /// </summary>
+    public const float PlayerSideLimit = 11;
 
     /// <summary>The point stays this far inside the field's sides.</summary>
     public const float SideLimit = 4.2f;
@@ -29,6 +38,23 @@ public static class AttackPoint
     {
         if (NearestOpponentCastle(world) is not { } castle) return null;
         var c = castle.Transform.Position;
-        return new Vector3(Math.Clamp(c.X, -SideLimit, SideLimit), 0, c.Z + Ahead);
+        var point = new Vector3(Math.Clamp(c.X, -SideLimit, SideLimit), 0, MathF.Min(c.Z + Ahead, PlayerSideLimit));
+        // A castle nearer the camera may hide the spot (a press there would meet the castle, not the
+        // ground): then the nearest spot towards the red castle that the camera sees.
+        for (float back = 0; back <= Ahead; back += 0.5f)
+        {
+            var candidate = point with { Z = point.Z - back };
+            if (Visible(world, candidate)) return candidate;
+        }
+        return point;
+    }
+
+    /// <summary>Whether the ray from the main camera to the ground point meets the ground there, not a castle on the way.</summary>
+    public static bool Visible(World world, Vector3 ground)
+    {
+        if (world.MainCamera is not { } camera) return true;
+        var ray = camera.ScreenPointToRay(camera.WorldToScreenPoint(ground));
+        if (!world.Physics3D.Raycast(ray, out var hit, BattleLayers.AllButBalls, hitTriggers: false)) return false;
+        return hit.SceneObject.Tag == BattleTags.Plane && Vector3.Distance(hit.Point, ground) < 0.25f;
     }
 }

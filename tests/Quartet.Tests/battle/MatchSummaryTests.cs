@@ -42,7 +42,10 @@ public class MatchSummaryTests
         Assert.True(HintShowing(f));
         var nearest = f.World.FindAllWithTag(BattleTags.OpponentCastle).MaxBy(c => c.Transform.Position.Z)!.Transform.Position;
         var point = AttackPoint.Of(f.World)!.Value;
-        Assert.Equal((Math.Clamp(nearest.X, -AttackPoint.SideLimit, AttackPoint.SideLimit), nearest.Z + AttackPoint.Ahead), (point.X, point.Z));
+        Assert.Equal(Math.Clamp(nearest.X, -AttackPoint.SideLimit, AttackPoint.SideLimit), point.X);
+        Assert.InRange(point.Z, nearest.Z, MathF.Min(nearest.Z + AttackPoint.Ahead, AttackPoint.PlayerSideLimit));
+        Assert.True(AttackPoint.Visible(f.World, point), "a castle hides the hint's spot");
+        Assert.True(f.World.FindAllWithTag(BattleTags.PlayerCastle).All(c => c.Transform.Position.Z > point.Z), "the hint presses among the player's castles");
         f.Host.Step();
         Assert.True(Vector2.Distance(f.CanvasOf(point), f.Manager.fingerTouch!.GetComponent<TapHint>()!.Target) < 0.5f, "the hand does not press on the attack point");
 
@@ -68,6 +71,19 @@ public class MatchSummaryTests
         // Won once: no more hints.
         f.StartMatch();
         Assert.Null(f.Manager.fingerTouch);
+    }
+
+    [Fact]
+    public void A_spot_hidden_behind_a_castle_gives_way_to_the_nearest_one_the_camera_sees()
+    {
+        using var f = new BattleSceneFixture(seed: 3);
+        f.StartMatch();
+        var open = AttackPoint.Of(f.World)!.Value;
+        // A castle just nearer the camera than the spot stands in the way of the ray to it.
+        f.World.Instantiate(BattleResources.PlayerCastle, open + new Vector3(0, 0, 1.2f), Quaternion.Identity);
+        Assert.False(AttackPoint.Visible(f.World, open));
+        var point = AttackPoint.Of(f.World)!.Value;
+        Assert.True(point.Z < open.Z && AttackPoint.Visible(f.World, point), $"the hint moved from {open} to {point}");
     }
 
     [Fact]
