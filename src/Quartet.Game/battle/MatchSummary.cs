@@ -24,7 +24,7 @@ public sealed record MatchSummary(
     public const string FewDropsAdvice = "Hold longer: red sent more than\ntwice as many warriors";
     public const string FewHitsAdvice = "Most of your warriors never\nreached a red castle";
     public const string CloseAdvice = "So close: the red castles\nwere nearly down";
-    public const string SlowAdvice = "Red was quicker: send warriors\nfrom the very first second";
+    public const string SlowAdvice = "Red was quicker this time: keep\nholding in front of a red castle";
 
     /// <summary>The share of the opponent's castle health left under which a loss was close.</summary>
     public const float CloseShare = 0.25f;
