@@ -7,6 +7,7 @@ namespace Quartet.Desktop;
 public sealed partial class DesktopHost
 {
     private readonly HashSet<KeyboardKey> keysPressed = new();
+    private readonly List<KeyboardKey> keyQueue = new();
     private bool everFocused;
     private bool pressBeganInside;
     private RawClicks? rawClicks;
@@ -19,7 +20,14 @@ public sealed partial class DesktopHost
     private void ReadKeys()
     {
         keysPressed.Clear();
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) keysPressed.Add((KeyboardKey)k);
+        keyQueue.Clear();
+        keysPressed.UnionWith(windowKeysOfLoad);
+        windowKeysOfLoad.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            keysPressed.Add((KeyboardKey)k);
+            keyQueue.Add((KeyboardKey)k);
+        }
     }
 
     private bool Pressed(KeyboardKey key) => keysPressed.Contains(key) || Raylib.IsKeyPressed(key);
@@ -75,33 +83,17 @@ public sealed partial class DesktopHost
         Vector2 canvas = box.ToCanvas(Raylib.GetMousePosition());
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        if (pressed) pressBeganInside = box.ContainsCanvas(canvas, World.Canvas);
+        if (pressed) pressBeganInside = !droppingPress && box.ContainsCanvas(canvas, World.Canvas);
         World.Input.SetPointer(canvas, down && pressBeganInside);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         bool polledClick = pressed || down || released;
         inputActive = down || released || keysPressed.Count > 0 || Raylib.GetMouseWheelMove() != 0;
-        if (rawClicks?.Poll() is ({ } clicks and > 0, var screen) && !polledClick) inputActive |= TapFastClick(box, screen, clicks);
+        if (!droppingPress && rawClicks?.Poll() is ({ } clicks and > 0, var screen) && !polledClick) inputActive |= TapFastClick(box, screen, clicks);
 
-        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
-        {
-            World.Input.AddTypedText(char.ConvertFromUtf32(ch));
-            inputActive = true;
-        }
-        Press(KeyboardKey.Backspace, Key.Backspace);
-        Press(KeyboardKey.Enter, Key.Enter);
-        Press(KeyboardKey.KpEnter, Key.Enter);
-        Press(KeyboardKey.Escape, Key.Escape);
-        Press(KeyboardKey.Left, Key.Left);
-        Press(KeyboardKey.Right, Key.Right);
-        Press(KeyboardKey.Delete, Key.Delete);
-        Press(KeyboardKey.Up, Key.Up);
-        Press(KeyboardKey.Down, Key.Down);
-        Press(KeyboardKey.Space, Key.Space);
-        Press(KeyboardKey.H, Key.H);
-        Press(KeyboardKey.Z, Key.Z);
         // A quick shortcut can press or release Control between two frames: Control counts as held in a
         // frame where it was down at any moment.
         World.Input.ControlHeld = ControlSeen(KeyboardKey.LeftControl) || ControlSeen(KeyboardKey.RightControl);
+        inputActive |= FeedKeystrokes();
     }
 
     /// <summary>
@@ -122,8 +114,88 @@ public sealed partial class DesktopHost
 
     private bool ControlSeen(KeyboardKey key) => Raylib.IsKeyDown(key) || Pressed(key) || Raylib.IsKeyReleased(key);
 
-    private void Press(KeyboardKey key, Key as_)
+    /// <summary>The keys the World knows, by the window library's key.</summary>
+    private static readonly Dictionary<KeyboardKey, Key> GameKeys = KeyMap.All.ToDictionary(p => p.Raylib, p => p.Key);
+
+    /// <summary>
+    /// This frame's keys and typed characters into the World, every press counted and in the order they
+    /// came, from Raylib's queues of presses and characters: three Backspaces between two frames delete
+    /// three characters. The two queues are separate; a press of a key that types (a letter, a digit,
+    /// punctuation, without Control or Alt) is matched with the next typed character, so that "1",
+    /// Backspace, "2" reach a text field in that order. Characters left over (from key repeats or an
+    /// input method) follow; so do the repeats of held keys (Raylib reports at most one per frame and key)
+    /// and presses the queue had no room for. True when anything was fed.
+    /// </summary>
+    private bool FeedKeystrokes()
     {
-        if (Pressed(key) || Raylib.IsKeyPressedRepeat(key)) World.Input.PressKey(as_);
+        bool shortcut = World.Input.ControlHeld || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        int fed = 0;
+        int ch = Raylib.GetCharPressed();
+        foreach (var key in keyQueue)
+        {
+            if (GameKeys.TryGetValue(key, out var game))
+            {
+                World.Input.PressKey(game);
+                fed++;
+            }
+            if (ch != 0 && !shortcut && Types(key))
+            {
+                World.Input.AddTypedText(char.ConvertFromUtf32(ch));
+                ch = Raylib.GetCharPressed();
+                fed++;
+            }
+        }
+        for (; ch != 0; ch = Raylib.GetCharPressed())
+        {
+            World.Input.AddTypedText(char.ConvertFromUtf32(ch));
+            fed++;
+        }
+        foreach (var (key, game) in GameKeys)
+        {
+            bool missed = Raylib.IsKeyPressed(key) && !keysPressed.Contains(key);
+            if (!droppingPress && (missed || Raylib.IsKeyPressedRepeat(key)))
+            {
+                World.Input.PressKey(game);
+                fed++;
+            }
+        }
+        return fed > 0;
+    }
+
+    /// <summary>A key that types a character on a common layout: the printable block and the keypad's digits and signs.</summary>
+    private static bool Types(KeyboardKey key) =>
+        key is >= KeyboardKey.Space and <= KeyboardKey.Grave || (key is >= KeyboardKey.Kp0 and <= KeyboardKey.KpEqual && key != KeyboardKey.KpEnter);
+
+    private int sceneLoadsSeen;
+    private bool droppingPress;
+    private readonly List<KeyboardKey> windowKeysOfLoad = new();
+
+    /// <summary>
+    /// What the player did while the World replaced its scene came for the scene that went. At the start
+    /// of the frame after a load, which takes what came during the load and until the new scene was on
+    /// screen, the queued keys, characters and quick clicks are thrown away, and a press in that time does
+    /// not count (nor a button held through it, until it is let go). The World drops the input fed to the
+    /// frame that loads. The window's own keys (F11, Esc, M) are for the window and the whole game, not
+    /// for a scene: they are kept.
+    /// </summary>
+    private void DropInputOfSceneLoad()
+    {
+        droppingPress = World.SceneLoadCount != sceneLoadsSeen;
+        if (!droppingPress) return;
+        sceneLoadsSeen = World.SceneLoadCount;
+        int keys = 0;
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (k is KeyboardKey.F11 or KeyboardKey.Escape or KeyboardKey.M) windowKeysOfLoad.Add(k);
+            else keys++;
+        }
+        while (Raylib.GetCharPressed() != 0) { }
+        int clicks = rawClicks?.Discard() ?? 0;
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        pressBeganInside = false;
+        // From here on input counts: a test that clicks into a new scene waits for this line.
+        World.Log.Info($"window: {World.ActiveScene} on screen");
+        if (clicks + keys > 0 || pressed)
+            World.Log.Info($"input: {Math.Max(clicks, pressed ? 1 : 0)} click(s) and {keys} key(s) during the load of {World.ActiveScene} dropped");
     }
 }

@@ -11,9 +11,12 @@ public static class GameLauncher
 {
     public static int Run(LaunchOptions options)
     {
+        StartWarmup.Begin();
         string data = DataFolders.Resolve(options.DataDir);
         var log = new Log { ToConsole = options.LogToConsole };
         log.OpenFile(Path.Combine(data, "quartet.log"));
+        // The first line of every run: which build a player's log came from.
+        log.Info($"Quartet {ProgramVersion.Text} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         var settings = new JsonFileSettingsStore(Path.Combine(data, "settings.json"), log);
         var world = new World(new WorldOptions { Seed = options.Seed, Settings = settings, Log = log, DataFolder = data });
         world.MakeCurrent();

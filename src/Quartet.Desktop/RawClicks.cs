@@ -117,6 +117,14 @@ internal sealed unsafe class RawClicks : IDisposable
         return (clicks, at);
     }
 
+    /// <summary>Reads and forgets the events since the last call, a press still held included (its release will not count); the clicks forgotten.</summary>
+    public int Discard()
+    {
+        int clicks = Poll().Clicks;
+        pressed = false;
+        return clicks;
+    }
+
     private Vector2 Pointer()
     {
         nuint rootReturn, child;

@@ -14,7 +14,7 @@ public sealed class BattleWindowTests(DisplayFixture display) : IDisposable
 
     // The settings button (the top right corner in the menu) and the tuning panel's close button.
     private static readonly (int X, int Y) Settings = (474, 70), ClosePanel = (464, 178);
-    private const string StartScreenReady = "social: app activation sent";
+    private const string StartScreenReady = "window: os on screen";
 
     [SkippableFact]
     public void A_match_is_played_with_the_mouse_from_the_start_screen_to_its_result_and_the_next_press_shows_the_interstitial()
@@ -102,6 +102,7 @@ public sealed class BattleWindowTests(DisplayFixture display) : IDisposable
             Assert.True(program.WaitForLine(StartScreenReady, TimeSpan.FromSeconds(30)) is not null, "the start screen did not open\n" + program.Output);
             Click(program, CastleBattle);
             Assert.True(program.WaitForLine("battle: scene ready", TimeSpan.FromSeconds(10)) is not null, "the battle did not open\n" + program.Output);
+            Assert.True(program.WaitForScreen("Battle", TimeSpan.FromSeconds(10)), "the battle was not drawn\n" + program.Output);
             return program;
         }
         catch

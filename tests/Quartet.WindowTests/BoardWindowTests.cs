@@ -55,6 +55,7 @@ public sealed class BoardWindowTests(DisplayFixture display) : IDisposable
         var after = Path.Combine(root, "after.png");
         using var program = QuartetProgram.Start(display.Display, board.Concat(new[] { "--data-dir", DataDir("b"), "--log-console", "--frames", "900", "--screenshot", after }).ToArray());
         Assert.NotNull(program.WaitForLine("window: first frame drawn", TimeSpan.FromSeconds(30)));
+        Assert.True(program.WaitForScreen("GamePlay", TimeSpan.FromSeconds(10)), program.Output);
         Click(display.Display!, program.Id, CellCentre(piece.Item1, piece.Item2));
         var selected = program.WaitForLine("OnMouseDownPiece id:", TimeSpan.FromSeconds(10));
         Assert.True(selected is not null, "the piece did not take the click\n" + program.Output);

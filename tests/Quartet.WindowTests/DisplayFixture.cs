@@ -68,8 +68,12 @@ public sealed partial class DisplayFixture : IDisposable
 
     public string? SkipReason { get; }
 
-    /// <summary>True when this fixture started its own virtual display (so nothing else is on it).</summary>
-    public bool IsVirtual => xvfb is not null;
+    /// <summary>
+    /// True when this fixture started its own virtual display (so nothing else is on it), or when the
+    /// display in $DISPLAY is declared one of the tester's own with QUARTET_OWN_DISPLAY=1 (a virtual
+    /// display set aside for one person's test runs).
+    /// </summary>
+    public bool IsVirtual => xvfb is not null || (Display is not null && Environment.GetEnvironmentVariable("QUARTET_OWN_DISPLAY") == "1");
 
     public void SkipUnlessAvailable() => Skip.If(Display is null, SkipReason);
 

@@ -144,6 +144,7 @@ public sealed class InputTests(DisplayFixture display) : WindowTestBase(display)
         var frames = started ? new[] { "--frames", "360" } : Array.Empty<string>();
         var program = QuartetProgram.Start(Display.Display, environment, Args(more.Concat(frames).Append("--log-console").ToArray()));
         Assert.True(program.WaitForLine("window: first frame drawn", TimeSpan.FromSeconds(30)) is not null, "no first frame\n" + program.Output + program.Errors);
+        Assert.True(program.WaitForScreen(Scene, TimeSpan.FromSeconds(10)), "the scene was not drawn\n" + program.Output);
         return program;
     }
 

@@ -17,6 +17,7 @@ public sealed class KeyboardWindowTests(DisplayFixture display) : IDisposable
 
         using var program = QuartetProgram.Start(display.Display, "--scene", "GamePlay", "--seed", "3", "--data-dir", data, "--log-console", "--frames", "2400");
         Assert.NotNull(program.WaitForLine("window: first frame drawn", TimeSpan.FromSeconds(30)));
+        Assert.True(program.WaitForScreen("GamePlay", TimeSpan.FromSeconds(10)), program.Output);
         string window = Xdotool.WindowOf(display.Display!, program.Id);
         Key("windowfocus", "--sync", window);
 

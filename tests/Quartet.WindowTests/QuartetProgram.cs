@@ -85,6 +85,9 @@ public sealed class QuartetProgram : IDisposable
     }
 
     /// <summary>Waits for an output line that contains <paramref name="text"/>; the line, or null at the timeout.</summary>
+    /// <summary>Waits until a scene is on screen: from then on the window takes input for it (what came during its load was dropped).</summary>
+    public bool WaitForScreen(string scene, TimeSpan timeout) => WaitForLine($"window: {scene} on screen", timeout) is not null;
+
     public string? WaitForLine(string text, TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;

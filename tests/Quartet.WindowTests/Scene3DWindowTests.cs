@@ -55,6 +55,7 @@ public sealed partial class Scene3DWindowTests(DisplayFixture display) : WindowT
         Skip.IfNot(Display.IsVirtual, "input is only sent to a virtual display of the tests' own");
         using var program = QuartetProgram.Start(Display.Display, Args("--size", $"{width}x{height}", "--frames", "300", "--log-console"));
         Assert.True(program.WaitForLine("window: first frame drawn", TimeSpan.FromSeconds(30)) is not null, "no first frame\n" + program.Output);
+        Assert.True(program.WaitForScreen(Scene, TimeSpan.FromSeconds(10)), "the scene was not drawn\n" + program.Output);
         double scale = Math.Min(width / 540.0, height / 960.0);
         int left = (width - (int)Math.Round(540 * scale)) / 2, topBar = (height - (int)Math.Round(960 * scale)) / 2;
 

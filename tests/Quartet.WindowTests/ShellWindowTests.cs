@@ -25,7 +25,7 @@ public sealed class ShellWindowTests(DisplayFixture display) : IDisposable
         var before = ScreenPath("shell-switches-before");
         using (var program = QuartetProgram.Start(display.Display, Args("--frames", "600", "--screenshot", before)))
         {
-            Assert.NotNull(program.WaitForLine("social: app activation sent", TimeSpan.FromSeconds(30)));
+            Assert.True(program.WaitForScreen("os", TimeSpan.FromSeconds(30)), "the start screen was not drawn\n" + program.Output);
             Xdotool.Click(display.Display!, program.Id, SoundX, TogglesY, settleSeconds: 0.2);
             Xdotool.Click(display.Display!, program.Id, MusicX, TogglesY, settleSeconds: 0.2);
             Assert.True(SpinWait.SpinUntil(() => Stored(settingsFile) is { } s && s.GetValueOrDefault("sound", 1) == 0 && s.GetValueOrDefault("music", 1) == 0, TimeSpan.FromSeconds(15)),

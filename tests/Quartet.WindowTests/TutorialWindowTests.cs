@@ -18,7 +18,7 @@ public sealed class TutorialWindowTests(DisplayFixture display) : IDisposable
 
     // The start screen's How to play button, and the line the services log once the start screen is up.
     private static readonly (int X, int Y) HowToPlay = (270, 664);
-    private const string StartScreenReady = "social: app activation sent";
+    private const string StartScreenReady = "window: os on screen";
 
     // The movable piece's cell (2, 0) and the target cell (1, 1).
     private static readonly (int X, int Y) MovablePiece = Canvas(-0.55f, -1.1f);
@@ -49,6 +49,7 @@ public sealed class TutorialWindowTests(DisplayFixture display) : IDisposable
 
         Xdotool.Click(Display.Display!, program.Id, HowToPlay.X, HowToPlay.Y);
         Assert.True(program.WaitForLine("Clear grid RowCount 0 ColCount: 0", TimeSpan.FromSeconds(10)) is not null, "the tutorial did not open\n" + program.Output);
+        Assert.True(program.WaitForScreen("Tutorial", TimeSpan.FromSeconds(10)), "the tutorial was not drawn\n" + program.Output);
         Thread.Sleep(300);
         Xdotool.Click(Display.Display!, program.Id, MovablePiece.X, MovablePiece.Y);
         Assert.True(program.WaitForLine("OnMouseDownPiece id:3 (2,0)", TimeSpan.FromSeconds(10)) is not null, "the movable piece was not selected\n" + program.Output);

@@ -77,7 +77,7 @@ internal static class FrameBench
         {
             var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             // Run as `dotnet Quartet.dll`, the program is the dll, not the host.
-            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(FrameBench).Assembly.Location);
+            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(FrameBench).Assembly.GetName().Name + ".dll"));
             foreach (var a in args) start.ArgumentList.Add(a);
             foreach (var a in new[] { "--seed", "1", "--data-dir", folder, "--bench-report", report, "--bench-frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) })
                 start.ArgumentList.Add(a);
@@ -85,7 +85,7 @@ internal static class FrameBench
             var errors = process.StandardError.ReadToEndAsync();
             _ = process.StandardOutput.ReadToEndAsync();
             if (!process.WaitForExit(TimeSpan.FromMinutes(3))) process.Kill();
-            if (File.Exists(report)) return JsonSerializer.Deserialize<FrameReport>(File.ReadAllText(report));
+            if (File.Exists(report)) return JsonSerializer.Deserialize(File.ReadAllText(report), DesktopJsonContext.Default.FrameReport);
             if (lastTry || process.ExitCode == 0)
             {
                 Console.Error.WriteLine($"bench-frames: the run {string.Join(' ', args)} failed (exit {process.ExitCode}): {errors.Result.Trim()}");

@@ -44,7 +44,7 @@ internal sealed class FrameProbe(string reportPath, int warmup, int frames)
         var sorted = times.Count > 0 ? times.Order().ToArray() : [0.0];
         var report = new FrameReport(sorted[sorted.Length / 2], sorted[(int)(sorted.Length * 0.95)], cpu / frames,
             100 * cpu / wall.Elapsed.TotalMilliseconds, frames, framesDrawn - drawnAtStart);
-        File.WriteAllText(reportPath, JsonSerializer.Serialize(report));
+        File.WriteAllText(reportPath, JsonSerializer.Serialize(report, DesktopJsonContext.Default.FrameReport));
         return true;
     }
 }

@@ -79,7 +79,7 @@ internal static class SpriteBench
             {
                 r.Material = new Material(Material.SpriteWaveGradient);
                 if (mode != Mode.AtRest) Quartet.Game.board.pieceController.SetEffectOn(r.Material);
-                if (mode == Mode.Distinct) r.Material.SetFloat("_WaveX", i * 1e-4f);
+                if (mode == Mode.Distinct) r.Material.SetFloat(WaveGradient.WaveX, i * 1e-4f);
             }
             o.AddComponent<Drift>().Speed = (float)(random.NextDouble() * 0.6 + 0.2);
         }

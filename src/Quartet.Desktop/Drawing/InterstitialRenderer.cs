@@ -7,7 +7,7 @@ namespace Quartet.Desktop.Drawing;
 
 /// <summary>
 /// The interstitial advertisement, a house ad for the puzzle: a warm full-window card in which four
-/// tiles slide together into a picture, the game's name and pitch, and in the corner the countdown
+/// tiles slide together into a picture, the game's texts (title, tagline, a note), and in the corner the countdown
 /// until the close button (a widget of its own, drawn after this) appears.
 /// </summary>
 internal static class InterstitialRenderer
@@ -44,22 +44,28 @@ internal static class InterstitialRenderer
         }
 
         var white = new RColor(255, 255, 255, 255);
-        text.DrawInBox("Quartet", Rect.Centred(centre.X, b.Y + b.Height * 0.64f, b.Width - 40, 96), 84, white, TextAlign.Centre);
-        text.DrawInBox("Slide the pieces, complete the pictures", Rect.Centred(centre.X, b.Y + b.Height * 0.71f, b.Width - 40, 40), 28, white, TextAlign.Centre);
-        var pill = new Rectangle(centre.X - 150, b.Y + b.Height * 0.78f, 300, 78);
-        Look.SoftShadow(pill, 39, 6);
-        Look.RoundedRect(pill, 39, white);
-        text.DrawInBox("87 levels to play", new Rect(pill.X, pill.Y, pill.Width, pill.Height), 32, Look.Ink, TextAlign.Centre);
+        var ink = Look.ToRaylib(ad.World.Palette.Ink);
+        var shade = new RColor(ink.R, ink.G, ink.B, (byte)170);
+        var says = ad.Texts;
+        if (says.Title.Length > 0) text.DrawInBox(says.Title, Rect.Centred(centre.X, b.Y + b.Height * 0.64f, b.Width - 40, 96), 84, white, TextAlign.Centre);
+        if (says.Tagline.Length > 0) text.DrawInBox(says.Tagline, Rect.Centred(centre.X, b.Y + b.Height * 0.71f, b.Width - 40, 40), 28, white, TextAlign.Centre);
+        if (says.Note.Length > 0)
+        {
+            var pill = new Rectangle(centre.X - 150, b.Y + b.Height * 0.78f, 300, 78);
+            Look.SoftShadow(pill, 39, 6);
+            Look.RoundedRect(pill, 39, white);
+            text.DrawInBox(says.Note, new Rect(pill.X, pill.Y, pill.Width, pill.Height), 32, ink, TextAlign.Centre);
+        }
 
         // "Ad" badge, and the countdown ring until the close button shows.
         var badge = new Rectangle(b.X + 24, b.Y + 34, 64, 40);
-        Look.RoundedRect(badge, 12, new RColor(74, 59, 92, 170));
+        Look.RoundedRect(badge, 12, shade);
         text.DrawInBox("Ad", new Rect(badge.X, badge.Y, badge.Width, badge.Height), 24, white, TextAlign.Centre);
         if (!ad.CanClose)
         {
             var ring = new Vector2(b.X + b.Width - 58, b.Y + 58);
             float left = ad.Remaining / InterstitialOverlay.CountdownSeconds;
-            Look.Circle(ring, 32, new RColor(74, 59, 92, 170));
+            Look.Circle(ring, 32, shade);
             Raylib.DrawRing(ring, 26, 31, -90, -90 + 360 * left, 48, white);
             text.DrawInBox(((int)MathF.Ceiling(ad.Remaining)).ToString(System.Globalization.CultureInfo.InvariantCulture), Rect.Centred(ring.X, ring.Y, 60, 60), 30, white, TextAlign.Centre);
         }

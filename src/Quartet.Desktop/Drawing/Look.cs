@@ -10,7 +10,6 @@ internal static class Look
 {
     public static readonly RColor LetterboxBars = new(43, 34, 56, 255);
     public static readonly RColor Shadow = new(59, 42, 74, 255);
-    public static readonly RColor Ink = new(74, 59, 92, 255);
     public static readonly RColor Muted = new(160, 148, 176, 255);
     public static readonly RColor Accent = new(255, 138, 101, 255);
     public static readonly RColor FieldBorder = new(217, 207, 227, 255);

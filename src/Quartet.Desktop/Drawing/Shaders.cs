@@ -45,7 +45,7 @@ internal sealed class Shaders : IDisposable
         }
         """;
 
-    private const string WaveGradientSource = """
+    private static readonly string WaveGradientSource = $$"""
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec2 spriteUV;
@@ -54,18 +54,7 @@ internal sealed class Shaders : IDisposable
         uniform vec4 colDiffuse;
         uniform float uTime;
         uniform vec2 uImage;
-        uniform float _WaveAmount;
-        uniform float _WaveSpeed;
-        uniform float _WaveStrength;
-        uniform float _WaveX;
-        uniform float _WaveY;
-        uniform float _GradBlend;
-        uniform float _GradBoostX;
-        uniform float _GradBoostY;
-        uniform vec4 _GradTopLeftCol;
-        uniform vec4 _GradTopRightCol;
-        uniform vec4 _GradBotLeftCol;
-        uniform vec4 _GradBotRightCol;
+        {{Uniforms()}}
         out vec4 finalColor;
 
         void main()
@@ -73,10 +62,10 @@ internal sealed class Shaders : IDisposable
             // The sprite's own coordinates (0 … 1 over its image) inside its slot of the texture.
             vec2 uv = spriteUV;
         #ifdef WAVE
-            vec2 d = uv - vec2(0.5 + _WaveX, 0.5 - _WaveY);
+            vec2 d = uv - vec2(0.5 + {{WaveGradient.WaveX}}, 0.5 - {{WaveGradient.WaveY}});
             float dist = length(d);
             vec2 dir = dist > 1e-5 ? d / dist : vec2(0.0);
-            uv += dir * sin(dist * _WaveAmount - uTime * _WaveSpeed) * (_WaveStrength / 500.0);
+            uv += dir * sin(dist * {{WaveGradient.WaveAmount}} - uTime * {{WaveGradient.WaveSpeed}}) * ({{WaveGradient.WaveStrength}} / 500.0);
             bool outside = uv.x < 0.0 || uv.y < 0.0 || uv.x > 1.0 || uv.y > 1.0;
             vec4 color = outside ? vec4(0.0) : texture(texture0, slotOrigin + uv * uImage) * colDiffuse * fragColor;
         #else
@@ -86,17 +75,21 @@ internal sealed class Shaders : IDisposable
             float gx = clamp(uv.x, 1e-5, 1.0);
             float gy = clamp(1.0 - uv.y, 1e-5, 1.0);
         #ifdef BOOST
-            if (_GradBoostX != 1.0) gx = pow(gx, max(_GradBoostX, 1e-3));
-            if (_GradBoostY != 1.0) gy = pow(gy, max(_GradBoostY, 1e-3));
+            if ({{WaveGradient.GradBoostX}} != 1.0) gx = pow(gx, max({{WaveGradient.GradBoostX}}, 1e-3));
+            if ({{WaveGradient.GradBoostY}} != 1.0) gy = pow(gy, max({{WaveGradient.GradBoostY}}, 1e-3));
         #endif
-            vec4 bottom = mix(_GradBotLeftCol, _GradBotRightCol, gx);
-            vec4 top = mix(_GradTopLeftCol, _GradTopRightCol, gx);
+            vec4 bottom = mix({{WaveGradient.GradBotLeftCol}}, {{WaveGradient.GradBotRightCol}}, gx);
+            vec4 top = mix({{WaveGradient.GradTopLeftCol}}, {{WaveGradient.GradTopRightCol}}, gx);
             vec4 grad = mix(bottom, top, gy);
-            color.rgb = mix(color.rgb, grad.rgb, clamp(_GradBlend, 0.0, 1.0) * grad.a);
+            color.rgb = mix(color.rgb, grad.rgb, clamp({{WaveGradient.GradBlend}}, 0.0, 1.0) * grad.a);
         #endif
             finalColor = color;
         }
         """;
+
+    /// <summary>The declarations of the material's parameters, as the shader reads them.</summary>
+    private static string Uniforms() => string.Join("\n",
+        WaveGradient.Floats.Select(n => $"uniform float {n};").Concat(WaveGradient.Colors.Select(n => $"uniform vec4 {n};")));
 
     /// <summary>Draws only the part of the image inside a pie from 12 o'clock (a radially filled image).</summary>
     private const string RadialSource = """
@@ -120,9 +113,9 @@ internal sealed class Shaders : IDisposable
         }
         """;
 
-    private static readonly string[] FloatNames = { "_WaveAmount", "_WaveSpeed", "_WaveStrength", "_WaveX", "_WaveY", "_GradBlend", "_GradBoostX", "_GradBoostY" };
+    private static readonly string[] FloatNames = [.. WaveGradient.Floats];
     private static readonly float[] FloatDefaults = { 0, 0, 0, 0, 0, 0, 1, 1 };
-    private static readonly string[] ColorNames = { "_GradTopLeftCol", "_GradTopRightCol", "_GradBotLeftCol", "_GradBotRightCol" };
+    private static readonly string[] ColorNames = [.. WaveGradient.Colors];
     private const int WaveAmount = 0, WaveStrength = 2, WaveLast = 4, GradBlend = 5, BoostX = 6, BoostY = 7;
     private const int ColorStart = 8, LayoutStart = ColorStart + 16, ValueCount = LayoutStart + 6;
 

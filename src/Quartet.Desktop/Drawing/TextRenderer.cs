@@ -26,11 +26,22 @@ internal sealed class TextRenderer : IDisposable
 
     public string Description { get; }
 
+    /// <summary>The faces asked of fontconfig, the first found wins.</summary>
+    private static readonly string[] Patterns = { "Nunito:bold", "Quicksand:bold", "Varela Round", "sans-serif:bold" };
+
+    private static Task<string?[]>? lookup;
+
+    /// <summary>Asks fontconfig for every face at once on the thread pool, so the answers are ready when the window is.</summary>
+    public static void BeginFontLookup() => lookup ??= LookUpFonts();
+
+    private static Task<string?[]> LookUpFonts() => Task.WhenAll(Patterns.Select(p => Task.Run(() => FindFont(p))));
+
     public static TextRenderer Load(Log log)
     {
-        foreach (var pattern in new[] { "Nunito:bold", "Quicksand:bold", "Varela Round", "sans-serif:bold" })
+        var found = (lookup ?? LookUpFonts()).GetAwaiter().GetResult();
+        lookup = null;
+        foreach (var path in found)
         {
-            var path = FindFont(pattern);
             if (path is null) continue;
             var codepoints = Codepoints();
             var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
@@ -44,12 +55,17 @@ internal sealed class TextRenderer : IDisposable
         return new TextRenderer(Raylib.GetFontDefault(), true, "built-in");
     }
 
+    /// <summary>fontconfig's matcher: from the search path, or where systems install it when the program was started without one.</summary>
+    private static readonly string FcMatch = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PATH"))
+        ? new[] { "/usr/bin/fc-match", "/usr/local/bin/fc-match", "/opt/homebrew/bin/fc-match" }.FirstOrDefault(File.Exists) ?? "fc-match"
+        : "fc-match";
+
     /// <summary>The file fontconfig picks for a pattern, if it is a TrueType/OpenType file that exists.</summary>
     private static string? FindFont(string pattern)
     {
         try
         {
-            var start = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            var start = new ProcessStartInfo(FcMatch) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             start.ArgumentList.Add("--format=%{file}");
             start.ArgumentList.Add(pattern);
             using var process = Process.Start(start);

@@ -13,8 +13,14 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
 {
     private const float Depth = 5f;
 
+    /// <summary>The red of a refused keystroke or a rejected text, and the pale red the field's face takes.</summary>
+    private static readonly RColor Refusal = new(229, 57, 53, 255), RefusalTint = new(255, 228, 226, 255);
+
     /// <summary>True when the last frame drawn showed something that changes with time alone (a blinking caret).</summary>
     public bool DrewTimeDependent { get; private set; }
+
+    /// <summary>The World's widget ink, for the parts the window draws itself.</summary>
+    private RColor Ink => Look.ToRaylib(world.Palette.Ink);
 
     public void Draw()
     {
@@ -94,10 +100,10 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
     }
 
     /// <summary>The keyboard focus: a dark ring with a white inner edge around the widget.</summary>
-    private static void DrawFocusRing(Rectangle rect, float radius)
+    private void DrawFocusRing(Rectangle rect, float radius)
     {
         var outer = Look.Offset(Look.Inflate(rect, 9), 0, Depth / 2f);
-        Look.RoundedRect(outer, radius + 9, Look.WithAlpha(Look.Ink, 0.9f));
+        Look.RoundedRect(outer, radius + 9, Look.WithAlpha(Ink, 0.9f));
         Look.RoundedRect(Look.Inflate(outer, -4), radius + 5, RColor.White);
     }
 
@@ -139,7 +145,7 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
             var face = RaisedFace(square, MathF.Min(square.Width, square.Height) / 2, color, pressed, t.IsHovered);
             Icons.Draw(shown, new Vector2(face.X + face.Width / 2, face.Y + face.Height / 2), side * 0.56f, RColor.White, color);
             if (t.Text.Length > 0)
-                text.DrawInBox(t.Text, new Quartet.Platform.Rect(rect.X + side + 12, rect.Y, rect.Width - side - 12, rect.Height), 26, Look.Ink, TextAlign.Left);
+                text.DrawInBox(t.Text, new Quartet.Platform.Rect(rect.X + side + 12, rect.Y, rect.Width - side - 12, rect.Height), 26, Ink, TextAlign.Left);
             return;
         }
         // A pill switch with a white knob, then the caption.
@@ -155,33 +161,46 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
         Look.Circle(knob + new Vector2(0, 2.5f), knobR + 1, Look.WithAlpha(Look.Shadow, 0.22f));
         Look.Circle(knob, pressed ? knobR - 1.5f : knobR, RColor.White);
         if (t.Text.Length > 0)
-            text.DrawInBox(t.Text, new Quartet.Platform.Rect(track.X + track.Width + 12, rect.Y, rect.Width - track.Width - 12, rect.Height), MathF.Min(28, h * 0.7f), Look.Ink, TextAlign.Left);
+            text.DrawInBox(t.Text, new Quartet.Platform.Rect(track.X + track.Width + 12, rect.Y, rect.Width - track.Width - 12, rect.Height), MathF.Min(28, h * 0.7f), Ink, TextAlign.Left);
     }
 
+    /// <summary>
+    /// A rounded field with its whole text: text too long for the field is drawn smaller, never cut. A
+    /// refused keystroke or a rejected text shakes the field sideways and tints its border and text
+    /// while the signal lasts; the caret stands where typing goes in.
+    /// </summary>
     private void DrawInputField(InputField f)
     {
         var rect = Look.Rect(f.Bounds);
+        float signal = f.Signal / InputField.SignalDuration;
+        if (signal > 0) rect.X += Shake(signal);
         float radius = MathF.Min(rect.Height / 2, 16);
         Look.SoftShadow(rect, radius, 4, 0.8f);
-        Look.RoundedRect(rect, radius, f.IsFocused ? Look.Accent : f.IsHovered ? Look.Shade(Look.FieldBorder, -0.1f) : Look.FieldBorder);
+        var border = f.IsFocused ? Look.Accent : f.IsHovered ? Look.Shade(Look.FieldBorder, -0.1f) : Look.FieldBorder;
+        Look.RoundedRect(rect, radius, signal > 0 ? Mix(border, Refusal, signal) : border);
         var inner = Look.Inflate(rect, -3);
-        Look.RoundedRect(inner, radius - 3, RColor.White);
+        Look.RoundedRect(inner, radius - 3, signal > 0 ? Mix(RColor.White, RefusalTint, signal) : RColor.White);
         const float padding = 16;
-        float room = inner.Width - 2 * padding;
         bool empty = f.Text.Length == 0;
         string shown = empty ? f.Placeholder : f.Text;
-        // Long text shows its end, where the caret is.
-        while (shown.Length > 1 && text.Measure(shown, f.FontSize).X > room) shown = shown[1..];
+        float size = text.FitSize(shown, f.FontSize, inner.Width - 2 * padding);
         var box = new Quartet.Platform.Rect(inner.X, inner.Y, inner.Width, inner.Height);
-        text.DrawInBox(shown, box, f.FontSize, empty ? Look.Muted : Look.Ink, TextAlign.Left, padding);
-        DrewTimeDependent |= f.IsFocused;
+        var ink = empty ? Look.Muted : signal > 0 ? Mix(Ink, Refusal, signal) : Ink;
+        text.DrawInBox(shown, box, size, ink, TextAlign.Left, padding);
+        DrewTimeDependent |= f.IsFocused || signal > 0;
         if (f.IsFocused && world.Time.GameTime % 1.0 < 0.6)
         {
-            float x = inner.X + padding + (empty ? 0 : text.Measure(shown, f.FontSize).X) + 2;
+            float x = inner.X + padding + (empty ? 0 : text.Measure(f.Text[..f.CaretIndex], size).X) + (f.CaretIndex == 0 ? -1 : 2);
             float h = f.FontSize * 1.05f;
             Look.RoundedRect(new Rectangle(x, inner.Y + (inner.Height - h) / 2, 2.5f, h), 1, Look.Accent);
         }
     }
+
+    /// <summary>The sideways offset of a shaking field: three swings that die away as the signal (1 … 0) runs out.</summary>
+    private static float Shake(float signal) => 7f * signal * MathF.Sin((1 - signal) * MathF.PI * 6);
+
+    private static RColor Mix(RColor a, RColor b, float t) => new(
+        (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
 
     private void DrawRadial(RadialImage r)
     {

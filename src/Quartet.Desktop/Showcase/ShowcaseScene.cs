@@ -77,9 +77,9 @@ public static class ShowcaseScene
         r.SortingOrder = 1;
         if (material is null) return;
         r.Material = new Material(Material.SpriteWaveGradient);
-        r.Material.SetFloat("_WaveAmount", 0);
-        r.Material.SetFloat("_WaveStrength", 0);
-        r.Material.SetFloat("_GradBlend", 0);
+        r.Material.SetFloat(WaveGradient.WaveAmount, 0);
+        r.Material.SetFloat(WaveGradient.WaveStrength, 0);
+        r.Material.SetFloat(WaveGradient.GradBlend, 0);
         material(r.Material);
     }
 }

@@ -23,18 +23,10 @@ internal static class MenuArt
     /// </summary>
     public static SceneObject AddFigure(World world, Transform parent, string name, Vector3 position, bool player, Color side, string caption)
     {
-        var parts = WarriorArt.Of(player);
         var root = world.CreateObject(name, parent);
         root.Transform.Position = position;
         root.Transform.LocalScale = new Vector3(FigureScale);
-        var figure = Part(world, "figure", root.Transform, Vector3.Zero, null);
-        Part(world, "body", figure.Transform, Vector3.Zero, parts.Body).GetComponent<MeshRenderer>()!.ShadowRadius = 0.3f;
-        var head = Part(world, "head", figure.Transform, WarriorArt.Neck, parts.Head);
-        var left = Part(world, "armL", figure.Transform, WarriorArt.LeftShoulder, parts.ArmLeft);
-        var right = Part(world, "armR", figure.Transform, WarriorArt.RightShoulder, parts.ArmRight);
-        var rig = root.AddComponent(new WarriorRig { Figure = figure.Transform, Head = head.Transform, LeftArm = left.Transform, RightArm = right.Transform });
-        var animator = root.AddComponent<AnimationController>();
-        WarriorAnimation.Install(animator, rig);
+        var (animator, _) = WarriorFigure.Build(world, root, player);
         animator.Rule = FigureState;
 
         var label = world.CreateObject(BattleObjects.NameLabel, root.Transform);
@@ -50,14 +42,6 @@ internal static class MenuArt
         if (a.GetInteger(BattleAnimation.Sad) is var sad and >= 1 and <= 2) return WarriorAnimation.Sad + sad;
         if (a.GetBool(BattleAnimation.Win)) return WarriorAnimation.Dance + (dance is >= 1 and <= 3 ? dance : 1);
         return dance is >= 1 and <= 3 ? WarriorAnimation.Dance + dance : WarriorAnimation.Idle;
-    }
-
-    private static SceneObject Part(World world, string name, Transform parent, Vector3 at, Mesh? mesh)
-    {
-        var o = world.CreateObject(name, parent);
-        o.Transform.LocalPosition = at;
-        if (mesh is not null) o.AddComponent(new MeshRenderer { Mesh = mesh });
-        return o;
     }
 
     private static Sprite MakeCup()

@@ -16,7 +16,9 @@ internal static class PieceCache
     private static long bytes;
 
     /// <summary>How many bytes of pieces the cache keeps at most (the current set and a few recent ones: a set renders again on all cores in a blink).</summary>
-    public static long Budget { get; set; } = 24L * 1024 * 1024;
+    public static long Budget { get; set; } = DefaultBudget;
+
+    private const long DefaultBudget = 24L * 1024 * 1024;
 
     public static long Bytes
     {
@@ -49,6 +51,17 @@ internal static class PieceCache
         {
             Entries.Clear();
             bytes = 0;
+        }
+    }
+
+    /// <summary>Back to the class-initialisation state: empty, with the default budget.</summary>
+    internal static void ResetStatics()
+    {
+        Clear();
+        lock (Gate)
+        {
+            clock = 0;
+            Budget = DefaultBudget;
         }
     }
 

@@ -75,8 +75,8 @@ public sealed partial class BoardAssist : Component
     {
         var input = World.Input;
         if (input.PointerPressed) HideHint();
-        if (input.WasKeyPressed(Key.H)) ShowHint();
-        if (input.ControlHeld && input.WasKeyPressed(Key.Z)) Undo();
+        if (input.WasKeyPressed(KeyBindings.Hint)) ShowHint();
+        if (input.ControlHeld && input.WasKeyPressed(KeyBindings.Undo)) Undo();
 
         unsavedSeconds += World.Time.DeltaTime;
         if (unsavedSeconds >= SecondsPerSave) SavePlayTime();

@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace Quartet.Game.battle;
 
 /// <summary>The castle battle's tags. Every battle class compares against these, never against its own literal.</summary>
@@ -59,7 +61,7 @@ public static class BattleResources
         Fire, Poof, Rock, Skeleton, DebrisO, DebrisP,
     ];
 
-    private static readonly Dictionary<string, string> Tags = new()
+    private static readonly FrozenDictionary<string, string> Tags = new Dictionary<string, string>
     {
         [PlayerCastle] = BattleTags.PlayerCastle,
         [OpponentCastle] = BattleTags.OpponentCastle,
@@ -70,7 +72,7 @@ public static class BattleResources
         [Skeleton] = BattleTags.Skeleton,
         [DebrisO] = BattleTags.Debris,
         [DebrisP] = BattleTags.Debris,
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>
     /// The tag a resource carries as part of itself ("opponentPlayer2" is an "opponentPlayer", "ball2" an

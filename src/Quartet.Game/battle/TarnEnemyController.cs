@@ -21,6 +21,9 @@ public sealed partial class TarnEnemyController : Component
     /// <summary>Speed a thrown ball is given, in units per second.</summary>
     public const float ThrowSpeed = 15;
 
+    /// <summary>Length of one throw and the moment of its release (the ball leaves the hand), in seconds: the rate of fire.</summary>
+    public const float ThrowLength = 0.62f, ReleaseTime = 0.3f;
+
     public NavAgent? agent;
     public CharacterMotor? character;
     public SceneObject? toBeAttacked;

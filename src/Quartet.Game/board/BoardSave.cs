@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Quartet.Game.levels;
 using Quartet.Platform;
 
@@ -17,8 +18,6 @@ public sealed class BoardSave
 
     /// <summary>The file's name in the data folder.</summary>
     public const string FileName = "board.json";
-
-    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true };
 
     public int Version { get; set; } = CurrentVersion;
 
@@ -58,14 +57,14 @@ public sealed class BoardSave
         public List<int> Cells { get; set; } = new();
     }
 
-    public byte[] ToBytes() => JsonSerializer.SerializeToUtf8Bytes(this, Json);
+    public byte[] ToBytes() => JsonSerializer.SerializeToUtf8Bytes(this, BoardSaveJson.Default.BoardSave);
 
     /// <summary>The save in the bytes, or null with why it cannot be read.</summary>
     public static BoardSave? FromBytes(byte[] bytes, out string? problem)
     {
         try
         {
-            var save = JsonSerializer.Deserialize<BoardSave>(bytes, Json);
+            var save = JsonSerializer.Deserialize(bytes, BoardSaveJson.Default.BoardSave);
             problem = save is null ? "the file holds null" : null;
             return save;
         }
@@ -133,3 +132,8 @@ public sealed class BoardSave
 
     private bool OnBoard(int row, int col) => row >= 0 && row < Rows && col >= 0 && col < Cols;
 }
+
+/// <summary>The save file's shape, written by the serializer's source generator (no reflection, so trimming keeps it whole).</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true)]
+[JsonSerializable(typeof(BoardSave))]
+internal sealed partial class BoardSaveJson : JsonSerializerContext;

@@ -23,28 +23,28 @@ public sealed partial class pieceController
     /// <summary>Sets a material to the selected piece's effect values, in the order the effect lists them.</summary>
     public static void SetEffectOn(Material m)
     {
-        m.SetFloat("_WaveAmount", 20);
-        m.SetFloat("_WaveSpeed", 8);
-        m.SetFloat("_WaveStrength", 8);
-        m.SetFloat("_WaveX", 0);
-        m.SetFloat("_WaveY", 0);
-        m.SetFloat("_GradBlend", 0.4f);
-        m.SetColor("_GradTopLeftCol", Color.White);
-        m.SetColor("_GradTopRightCol", Color.White);
-        m.SetColor("_GradBotLeftCol", GradientYellow);
-        m.SetColor("_GradBotRightCol", GradientYellow);
-        m.SetFloat("_GradBoostX", 1);
-        m.SetFloat("_GradBoostY", 1);
+        m.SetFloat(WaveGradient.WaveAmount, 20);
+        m.SetFloat(WaveGradient.WaveSpeed, 8);
+        m.SetFloat(WaveGradient.WaveStrength, 8);
+        m.SetFloat(WaveGradient.WaveX, 0);
+        m.SetFloat(WaveGradient.WaveY, 0);
+        m.SetFloat(WaveGradient.GradBlend, 0.4f);
+        m.SetColor(WaveGradient.GradTopLeftCol, Color.White);
+        m.SetColor(WaveGradient.GradTopRightCol, Color.White);
+        m.SetColor(WaveGradient.GradBotLeftCol, GradientYellow);
+        m.SetColor(WaveGradient.GradBotRightCol, GradientYellow);
+        m.SetFloat(WaveGradient.GradBoostX, 1);
+        m.SetFloat(WaveGradient.GradBoostY, 1);
     }
 
     /// <summary>Turns a material's wave and gradient off; the gradient colours and boosts stay as they were.</summary>
     public static void SetEffectOff(Material m)
     {
-        m.SetFloat("_WaveAmount", 0);
-        m.SetFloat("_WaveSpeed", 0);
-        m.SetFloat("_WaveStrength", 0);
-        m.SetFloat("_WaveX", 0);
-        m.SetFloat("_WaveY", 0);
-        m.SetFloat("_GradBlend", 0);
+        m.SetFloat(WaveGradient.WaveAmount, 0);
+        m.SetFloat(WaveGradient.WaveSpeed, 0);
+        m.SetFloat(WaveGradient.WaveStrength, 0);
+        m.SetFloat(WaveGradient.WaveX, 0);
+        m.SetFloat(WaveGradient.WaveY, 0);
+        m.SetFloat(WaveGradient.GradBlend, 0);
     }
 }

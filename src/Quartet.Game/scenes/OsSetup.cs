@@ -27,8 +27,8 @@ internal static class OsSetup
 
         var canvas = ShellLook.AddCanvas(world).Transform;
         var controller = world.CreateObject(nameof(StartScene)).AddComponent<StartScene>();
-        ShellLook.AddLabel(world, canvas, "Title", "Quartet", Rect.Centred(270, 400, 480, 100), 88, ShellLook.Ink);
-        ShellLook.AddLabel(world, canvas, "Tagline", "Slide the pieces, complete the pictures", Rect.Centred(270, 468, 480, 40), 24, ShellLook.SoftInk);
+        ShellLook.AddLabel(world, canvas, "Title", ShellLook.Title, Rect.Centred(270, 400, 480, 100), 88, ShellLook.Ink);
+        ShellLook.AddLabel(world, canvas, "Tagline", ShellLook.Tagline, Rect.Centred(270, 468, 480, 40), 24, ShellLook.SoftInk);
 
         // A button whose scene is not in the catalogue is left out.
         var play = ShellLook.AddButton(world, canvas, "PlayButton", "Play", "play", Rect.Centred(PlayCentre.X, PlayCentre.Y, 320, 104), ShellLook.Coral, 42);

@@ -1,10 +1,13 @@
 using Quartet.Game.art;
 using Quartet.Game.art.sounds;
+using Quartet.Game.battle;
+using Quartet.Game.board;
 using Quartet.Game.levels;
 using Quartet.Game.scenes.dev;
 using Quartet.Game.shell;
 using Quartet.Game.templates;
 using Quartet.Game.tutorial;
+using Quartet.Game.ui;
 using Quartet.Platform;
 
 namespace Quartet.Game.scenes;
@@ -21,6 +24,9 @@ public static class QuartetGame
         PictureRenderer.WarmUpInBackground();
         GameSounds.Install(world);
         LocalServices.AddMissing(world);
+        world.Palette.Ink = ShellLook.Ink;
+        if (world.Services.TryGet<IAdvertising>() is LocalAdvertising ads)
+            ads.HouseAd = new HouseAd(ShellLook.Title, ShellLook.Tagline, $"{levelManager.CatalogueLength} levels to play");
         world.Audio.MuteKey = () => SoundManager.flipBothSwitches(world);
         world.Scenes.Add(SceneNames.Start, StartSetup.Build);
         world.Scenes.Add(SceneNames.Os, OsSetup.Build);
@@ -33,24 +39,36 @@ public static class QuartetGame
         world.Scenes.Home = SceneNames.Start;
     }
 
+    /// <summary>The name of the class-wide reset that every class of the game with mutable static fields declares.</summary>
+    public const string ResetMethod = "ResetStatics";
+
     /// <summary>
     /// Puts every class-wide field of the game back to its class-initialisation value, so that tests
-    /// (and a fresh World in one process) start clean.
+    /// (and a fresh World in one process) start clean: calls the <see cref="ResetMethod"/> of every class
+    /// of the game that declares one. A test holds each class with mutable statics to declaring it and
+    /// every declared reset to being in <see cref="Resets"/>.
     /// </summary>
     public static void ResetStatics()
     {
-        AssetManager.ResetStatics();
-        levelManager.ResetStatics();
-        SoundManager.ResetStatics();
-        StartManager.ResetStatics();
-        GAManager.ResetStatics();
-        board.GridController.ResetStatics();
-        board.GridCellController.ResetStatics();
-        board.pieceController.ResetStatics();
-        DijkstraShortestPath.Dijkstra.ResetStatics();
-        Tutorial1.ResetStatics();
-        battle.TarnGameManager.ResetStatics();
-        battle.EventManager.ResetStatics();
-        battle.AndroidManager.ResetStatics();
+        foreach (var reset in Resets) reset();
     }
+
+    /// <summary>Every class-wide reset of the game, listed so that a trimmed build keeps them all.</summary>
+    public static readonly IReadOnlyList<Action> Resets =
+    [
+        GridCellController.ResetStatics,
+        GridController.ResetStatics,
+        pieceController.ResetStatics,
+        AssetManager.ResetStatics,
+        DijkstraShortestPath.Dijkstra.ResetStatics,
+        levelManager.ResetStatics,
+        GAManager.ResetStatics,
+        StartManager.ResetStatics,
+        SoundManager.ResetStatics,
+        Tutorial1.ResetStatics,
+        PieceCache.ResetStatics,
+        AndroidManager.ResetStatics,
+        EventManager.ResetStatics,
+        TarnGameManager.ResetStatics,
+    ];
 }

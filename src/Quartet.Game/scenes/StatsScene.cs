@@ -32,7 +32,7 @@ public static class StatsScene
         ("Fastest win", r => r.FastestWin.Value > 0 ? PlayerStats.FormatDuration(r.FastestWin.Value) : "–"),
     };
 
-    private const float Left = 70, Width = 400, Step = 60;
+    private const float Left = 70, Width = 400, Step = 57;
 
     public static void Build(World world)
     {
@@ -45,9 +45,11 @@ public static class StatsScene
 
         var settings = world.Settings;
         var records = PlayerSettings.Of(world).Battle;
-        AddCard(world, canvas, "Puzzle", 160, Rows.Select(r => (r.Caption, r.Value(settings))).ToList());
-        ShellLook.AddLabel(world, canvas, "Footnote", "A streak counts levels cleared without undo or hint.", Rect.Centred(270, 160 + 40 + Step * Rows.Length + 22, 480, 30), 21, ShellLook.SoftInk);
-        AddCard(world, canvas, "Castle battle", 580, BattleRows.Select(r => (r.Caption, r.Value(records))).ToList());
+        AddCard(world, canvas, "Puzzle", 150, Rows.Select(r => (r.Caption, r.Value(settings))).ToList());
+        ShellLook.AddLabel(world, canvas, "Footnote", "A streak counts levels cleared without undo or hint.", Rect.Centred(270, 150 + 40 + Step * Rows.Length + 20, 480, 30), 21, ShellLook.SoftInk);
+        AddCard(world, canvas, "Castle battle", 548, BattleRows.Select(r => (r.Caption, r.Value(records))).ToList());
+        var version = ShellLook.AddLabel(world, canvas, "Version", $"Version {ProgramVersion.Text}", new Rect(300, 912, 216, 28), 20, ShellLook.SoftInk);
+        version.Align = TextAlign.Right;
     }
 
     /// <summary>A card headed <paramref name="heading"/> at <paramref name="top"/>, one row of caption and value per entry.</summary>

@@ -49,24 +49,15 @@ public static partial class BattleTemplates
     /// </summary>
     public static Template Warrior(bool player) => new(player ? BattleResources.BluePlayer : BattleResources.OpponentPlayer2, w =>
     {
-        var parts = WarriorArt.Of(player);
         var root = w.CreateObject(player ? BattleResources.BluePlayer : BattleResources.OpponentPlayer2);
         root.Tag = player ? BattleTags.BluePlayer : BattleTags.OpponentPlayer;
         root.AddComponent(new CapsuleCollider { Radius = WarriorRadius, Height = WarriorHeight, Center = new Vector3(0, WarriorHeight / 2, 0), IsTrigger = true, Motion = BodyMotion.Kinematic });
         var agent = root.AddComponent(new NavAgent { Speed = WarriorSpeed, Acceleration = 10, AngularSpeed = 540, Radius = WarriorRadius });
         root.AddComponent(new CharacterMotor());
 
-        var figure = Part(w, "figure", root.Transform, Vector3.Zero);
-        Part(w, "body", figure.Transform, Vector3.Zero, parts.Body, shadow: 0.3f);
-        var head = Part(w, "head", figure.Transform, WarriorArt.Neck, parts.Head);
-        var left = Part(w, "armL", figure.Transform, WarriorArt.LeftShoulder, parts.ArmLeft);
-        var right = Part(w, "armR", figure.Transform, WarriorArt.RightShoulder, parts.ArmRight);
-        var hand = Part(w, "rightHand", right.Transform, WarriorArt.HandOffset);
+        var (_, rightArm) = WarriorFigure.Build(w, root, player);
+        var hand = Part(w, "rightHand", rightArm, WarriorArt.HandOffset);
         var gun = Part(w, "gun", hand.Transform, Vector3.Zero);
-
-        var rig = root.AddComponent(new WarriorRig { Figure = figure.Transform, Head = head.Transform, LeftArm = left.Transform, RightArm = right.Transform });
-        var animator = root.AddComponent<AnimationController>();
-        WarriorAnimation.Install(animator, rig);
         root.AddComponent(new TarnEnemyController { agent = agent, rightHand = hand, gun = gun });
         return root;
     });

@@ -77,7 +77,7 @@ public static class BoardSetup
             SortingOrder = PieceSortingOrder,
             Material = new Material(Material.SpriteWaveGradient),
         });
-        renderer.Material.SetFloat("_GradBlend", 0);
+        renderer.Material.SetFloat(WaveGradient.GradBlend, 0);
         piece.AddComponent(new TapArea { Size = Vector2.One, Priority = PieceTapPriority });
 
         var ray = w.CreateObject("ray", piece.Transform);
@@ -152,13 +152,13 @@ public static class BoardSetup
             var o = child.SceneObject;
             if (o.GetComponent<SpriteRenderer>() is not { } r) continue;
             var m = r.Material;
-            m.SetFloat("_GradBlend", Math.Clamp(glow, 0, 0.6f));
-            m.SetColor("_GradTopLeftCol", Hue(u));
-            m.SetColor("_GradTopRightCol", Hue(u + 0.25f));
-            m.SetColor("_GradBotLeftCol", Hue(u + 0.75f));
-            m.SetColor("_GradBotRightCol", Hue(u + 0.5f));
-            m.SetFloat("_GradBoostX", 1);
-            m.SetFloat("_GradBoostY", 1);
+            m.SetFloat(WaveGradient.GradBlend, Math.Clamp(glow, 0, 0.6f));
+            m.SetColor(WaveGradient.GradTopLeftCol, Hue(u));
+            m.SetColor(WaveGradient.GradTopRightCol, Hue(u + 0.25f));
+            m.SetColor(WaveGradient.GradBotLeftCol, Hue(u + 0.75f));
+            m.SetColor(WaveGradient.GradBotRightCol, Hue(u + 0.5f));
+            m.SetFloat(WaveGradient.GradBoostX, 1);
+            m.SetFloat(WaveGradient.GradBoostY, 1);
             r.Color = Color.White.WithAlpha(alpha);
             float s = boardScale * pop;
             child.LocalScale = new Vector3(s, s, s);

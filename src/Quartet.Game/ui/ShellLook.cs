@@ -7,6 +7,9 @@ namespace Quartet.Game.ui;
 /// <summary>The shell's shared look: colours, the scene camera, buttons and the sound and music toggles.</summary>
 internal static class ShellLook
 {
+    /// <summary>The game's name and its pitch, on the start screen and in the house advertisement.</summary>
+    public const string Title = "Quartet", Tagline = "Slide the pieces, complete the pictures";
+
     public static readonly Color Ink = Color.Hex("#4A3B5C");
     public static readonly Color SoftInk = Color.Hex("#7A6A8C");
     public static readonly Color Coral = Color.Hex("#FF8A65");

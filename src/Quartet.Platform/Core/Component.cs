@@ -4,8 +4,11 @@ namespace Quartet.Platform;
 
 /// <summary>
 /// A behaviour attached to a scene object. The World calls the hooks below in the order of the frame
-/// (see <see cref="World.Step"/>); ties go by creation order.
+/// (see <see cref="World.Step"/>); ties go by creation order. Operations are also called by name
+/// (delayed calls, animation events, routines started by name), so every component type keeps its
+/// methods when the program is trimmed or compiled ahead of time.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(SceneObject.Operations)]
 public abstract class Component
 {
     private bool enabled = true;
@@ -80,10 +83,13 @@ public abstract class Component
     /// <summary>Starts the routine returned by the operation of that name (optionally with one argument).</summary>
     public Routine? StartRoutine(string operation, object? argument = null)
     {
-        var method = SceneObject.FindOperation(GetType(), operation, argument is null ? 0 : 1);
+        var method = FindOperation(operation, argument is null ? 0 : 1);
         if (method?.Invoke(this, argument is null ? null : new[] { argument }) is IEnumerator e) return StartRoutine(e);
         return null;
     }
+
+    /// <summary>This component's operation of that name and argument count (see <see cref="SceneObject.FindOperation"/>).</summary>
+    internal System.Reflection.MethodInfo? FindOperation(string operation, int argumentCount) => SceneObject.FindOperation(GetType(), operation, argumentCount);
 
     public void StopRoutine(Routine routine) => World.Routines.Stop(routine);
 

@@ -203,7 +203,7 @@ public sealed class DelayedCallScheduler
             if (world.Time.GameTime + TimeEpsilon < c.Due) continue;
             if (c.Rate > 0) c.Due += c.Rate;
             else c.Cancelled = true;
-            var method = SceneObject.FindOperation(c.Owner.GetType(), c.Operation, 0);
+            var method = c.Owner.FindOperation(c.Operation, 0);
             if (method is null)
             {
                 world.Log.Error($"no operation {c.Operation} on {c.Owner.GetType().Name}");

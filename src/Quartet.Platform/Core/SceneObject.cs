@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Quartet.Platform;
@@ -131,24 +132,40 @@ public sealed class SceneObject
         foreach (var c in components.ToArray())
         {
             if (c.IsDestroyed) continue;
-            var method = FindOperation(c.GetType(), operation, argument is null ? 0 : 1);
+            var method = c.FindOperation(operation, argument is null ? 0 : 1);
             method?.Invoke(c, argument is null ? null : new[] { argument });
         }
     }
 
+    /// <summary>The members that calls by name reach; <see cref="Component"/> keeps them on every component type.</summary>
+    internal const DynamicallyAccessedMemberTypes Operations = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     /// <summary>The operation of that name and argument count on the type (or a base type); looked up once per type, name and count.</summary>
-    internal static MethodInfo? FindOperation(Type type, string name, int argumentCount) =>
-        Operations.GetOrAdd((type, name, argumentCount), static key => LookUpOperation(key.Type, key.Name, key.Arguments));
+    internal static MethodInfo? FindOperation([DynamicallyAccessedMembers(Operations)] Type type, string name, int argumentCount) =>
+        OperationCache.TryGetValue((type, name, argumentCount), out var known) ? known
+            : OperationCache.GetOrAdd((type, name, argumentCount), LookUpOperation(type, name, argumentCount));
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Type, string Name, int Arguments), MethodInfo?> Operations = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Type, string Name, int Arguments), MethodInfo?> OperationCache = new();
 
-    private static MethodInfo? LookUpOperation(Type type, string name, int argumentCount)
+    /// <summary>The most derived instance method of that name and argument count (public, or non-public declared by the type or inherited as protected or internal).</summary>
+    private static MethodInfo? LookUpOperation([DynamicallyAccessedMembers(Operations)] Type type, string name, int argumentCount)
     {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        for (var t = type; t is not null; t = t.BaseType)
-            foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
-                if (m.Name == name && m.GetParameters().Length == argumentCount) return m;
-        return null;
+        MethodInfo? found = null;
+        int foundDepth = -1;
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (m.Name != name || m.GetParameters().Length != argumentCount) continue;
+            int depth = Depth(m.DeclaringType);
+            if (depth > foundDepth) (found, foundDepth) = (m, depth);
+        }
+        return found;
+    }
+
+    private static int Depth(Type? type)
+    {
+        int depth = 0;
+        for (var t = type; t is not null; t = t.BaseType) depth++;
+        return depth;
     }
 
     public override string ToString() => $"{Name}#{Id}";

@@ -25,6 +25,8 @@ public sealed partial class World
         queuedTaps.Clear();
         foreach (var p in taps)
         {
+            // A tap that asked for another scene ends this frame's taps: the rest came while it was being replaced.
+            if (IsSceneLoadPending) return;
             if (WidgetAt(p) is { } widget)
             {
                 CallHook(widget, static w => ((Widget)w).PointerDown());
@@ -169,8 +171,21 @@ public sealed partial class World
             if (pressed.IsActiveAndEnabled && pressed.Bounds.Contains(p)) CallHook(pressed, static w => ((Widget)w).Click());
         }
         DispatchQueuedTaps();
-        if (Input.TypedText.Length > 0 || Input.WasKeyPressed(Key.Backspace) || Input.WasKeyPressed(Key.Enter))
+        if (Input.Keystrokes.Count > 0 && !IsSceneLoadPending)
             foreach (var field in FindComponents<InputField>())
                 if (field.IsFocused && field.IsActiveAndEnabled) field.TakeKeys(Input);
+    }
+
+    /// <summary>
+    /// The input of a frame that replaced the scene came while the old scene was going: it is dropped,
+    /// with the taps still queued and the press of a widget that is gone, so that nothing of it reaches
+    /// the new scene (a button held through the load counts again once it was let go).
+    /// </summary>
+    private void DropInput()
+    {
+        if (drivenPointer is { } driven) Input.SetPointer(driven.Position, driven.Held);
+        Input.Drop();
+        queuedTaps.Clear();
+        pressedWidget = null;
     }
 }

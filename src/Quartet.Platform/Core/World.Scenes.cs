@@ -15,12 +15,14 @@ public sealed partial class World
 
     public bool IsSceneLoadPending => pendingScene is not null;
 
-    private void ProcessPendingSceneLoad()
+    /// <summary>Loads the scene asked for, if any; true when a load was asked for.</summary>
+    private bool ProcessPendingSceneLoad()
     {
-        if (pendingScene is null) return;
+        if (pendingScene is null) return false;
         var name = pendingScene;
         pendingScene = null;
         LoadSceneNow(name);
+        return true;
     }
 
     /// <summary>

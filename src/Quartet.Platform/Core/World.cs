@@ -54,6 +54,9 @@ public sealed partial class World : IDisposable
 
     public DisplaySettings Display { get; } = new();
 
+    /// <summary>The colours of widgets that are given none; the game sets its own.</summary>
+    public WidgetPalette Palette { get; } = new();
+
     public RoutineScheduler Routines { get; }
 
     public DelayedCallScheduler DelayedCalls { get; }

@@ -6,7 +6,7 @@ namespace Quartet.Platform;
 /// state from them. It advances in the frame hooks; switched off, it holds its last pose. Events of a
 /// state call their operation once each time the state's time passes them (once per pass of a loop).
 /// </summary>
-public sealed partial class AnimationController : Component
+public sealed class AnimationController : Component
 {
     /// <summary>At most this many passes of a looping state fire their events in one frame.</summary>
     private const int MaxPassesPerFrame = 4;
@@ -37,17 +37,15 @@ public sealed partial class AnimationController : Component
     public AnimationController AddState(AnimationState state)
     {
         states[state.Name] = state;
-        posesBound = false;
         return this;
     }
 
     public bool HasState(string name) => states.ContainsKey(name);
 
-    /// <summary>Plays the named state from its start (posed parts blend into it); an unknown name is ignored.</summary>
+    /// <summary>Plays the named state from its start; an unknown name is ignored.</summary>
     public void Play(string state)
     {
         if (!states.TryGetValue(state, out var s)) return;
-        BeginBlend(s);
         CurrentState = state;
         StateTime = 0;
         justStarted = true;
@@ -92,7 +90,6 @@ public sealed partial class AnimationController : Component
         if (CurrentState != s.Name) return;
         float t = s.Loop ? StateTime : Math.Min(StateTime, s.Length);
         s.Apply?.Invoke(SceneObject, t);
-        ApplyPose(s, t, dt);
     }
 
     private void FireEvents(AnimationState s, float from, float to)

@@ -1,8 +1,5 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Numerics;
-using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Quartet.Platform;
@@ -16,26 +13,46 @@ public sealed class NotDrawnAttribute : Attribute;
 /// would look exactly like the last one. It covers every active object in hierarchy order (id, tag,
 /// layer, local placement, children) and every field of every active and enabled component declared by
 /// the platform (sprite renderers, text, widgets, cameras, particle effects, animation controllers and
-/// any drawable added later), read generically so that a new property or a new kind of drawable is
-/// seen without being listed here; materials by their version, sprites by identity. Components of the
-/// game are left out: they only show through the platform's drawables and transforms. What moves
-/// without a field to show it (live particles) makes the frame <see cref="Result.Live"/>: it must be drawn.
+/// any drawable added later), read by members that the platform's source generator writes from the
+/// component types at build time, so that a new property or a new kind of drawable is seen without
+/// being listed here, and nothing is read by reflection or boxed while playing; materials by their
+/// version, sprites by identity. Components of the game are left out: they only show through the
+/// platform's drawables and transforms. What moves without a field to show it (live particles) makes
+/// the frame <see cref="Result.Live"/>: it must be drawn.
 /// </summary>
-public static class DrawFingerprint
+public static partial class DrawFingerprint
 {
     /// <summary>The fingerprint, and whether the frame must be drawn whatever the last one was.</summary>
     public readonly record struct Result(ulong Hash, bool Live);
 
-    private static readonly ConcurrentDictionary<Type, Action<Component, Hasher>?> Hashers = new();
-    private static readonly Assembly PlatformAssembly = typeof(Component).Assembly;
+    /// <summary>The generated field readers, by exact component type (a game's subclass of a platform component is not in it).</summary>
+    private static readonly Dictionary<Type, Action<Component, Hasher>> Hashers = CreateHashers();
+
+    private static partial Dictionary<Type, Action<Component, Hasher>> CreateHashers();
+
+    /// <summary>The component types whose fields the fingerprint reads.</summary>
+    public static IReadOnlyCollection<Type> ReadTypes => Hashers.Keys;
+
+    [ThreadStatic] private static Visitor? visitor;
 
     public static Result Compute(World world)
     {
-        var h = new Hasher();
+        var v = visitor ??= new Visitor();
+        var h = v.Hasher;
+        h.Reset();
         h.Add(world.Canvas.Width);
         h.Add(world.Canvas.Height);
-        world.VisitInHierarchyOrder(o => AddObject(o, h));
+        world.VisitInHierarchyOrder(v.Visit);
         return new Result(h.Value, h.Live);
+    }
+
+    /// <summary>The hasher and the visiting delegate of this thread, kept so that a frame's fingerprint allocates nothing of its own.</summary>
+    private sealed class Visitor
+    {
+        public readonly Hasher Hasher = new();
+        public readonly Action<SceneObject> Visit;
+
+        public Visitor() => Visit = o => AddObject(o, Hasher);
     }
 
     private static void AddObject(SceneObject o, Hasher h)
@@ -49,64 +66,32 @@ public static class DrawFingerprint
         h.Add(t.LocalRotation);
         h.Add(t.LocalScale);
         h.Add(t.ChildCount);
-        foreach (var c in o.Components)
+        var components = o.components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (!c.IsActiveAndEnabled) continue;
-            var hasher = Hashers.GetOrAdd(c.GetType(), Build);
-            if (hasher is null) continue;
+            var c = components[i];
+            if (!c.IsActiveAndEnabled || !Hashers.TryGetValue(c.GetType(), out var hasher)) continue;
             h.Add(c.Order);
             hasher(c, h);
+            if (c is AnimationController animation) h.Add(animation.PoseTime);
             if (c is ParticleEffect { IsAlive: true } or ParticleEffect3D { IsPlaying: true }) h.Live = true;
         }
-    }
-
-    /// <summary>Reads every instance field of a platform component type (not the base component's) into the hash; null for types left out.</summary>
-    private static Action<Component, Hasher>? Build(Type type)
-    {
-        if (type.Assembly != PlatformAssembly || type.IsDefined(typeof(NotDrawnAttribute), false)) return null;
-        var component = Expression.Parameter(typeof(Component), "c");
-        var hasher = Expression.Parameter(typeof(Hasher), "h");
-        var typed = Expression.Variable(type, "t");
-        var body = new List<Expression> { Expression.Assign(typed, Expression.Convert(component, type)) };
-        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-        {
-            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (typeof(Delegate).IsAssignableFrom(field.FieldType) || field.IsDefined(typeof(NotDrawnAttribute))) continue;
-                body.Add(AddValue(hasher, Expression.Field(typed, field), field.FieldType));
-            }
-        }
-        if (type == typeof(AnimationController))
-            body.Add(Expression.Call(hasher, nameof(Hasher.Add), null, Expression.Property(Expression.Convert(component, type), nameof(AnimationController.PoseTime))));
-        body.Add(Expression.Empty());
-        return Expression.Lambda<Action<Component, Hasher>>(Expression.Block([typed], body), component, hasher).Compile();
-    }
-
-    private static readonly Type[] Direct = { typeof(bool), typeof(int), typeof(long), typeof(float), typeof(double), typeof(string), typeof(Vector2), typeof(Vector3), typeof(Vector4), typeof(Quaternion), typeof(Color), typeof(Sprite), typeof(Material), typeof(Mesh) };
-
-    private static Expression AddValue(ParameterExpression hasher, Expression value, Type type)
-    {
-        if (Direct.Contains(type)) return Expression.Call(hasher, nameof(Hasher.Add), null, value);
-        if (type.IsEnum || type == typeof(byte) || type == typeof(short) || type == typeof(char) || type == typeof(uint))
-            return Expression.Call(hasher, nameof(Hasher.Add), null, Expression.Convert(value, typeof(long)));
-        if (Nullable.GetUnderlyingType(type) is { } inner)
-        {
-            var has = Expression.Property(value, "HasValue");
-            return Expression.Block(
-                Expression.Call(hasher, nameof(Hasher.Add), null, has),
-                Expression.IfThen(has, AddValue(hasher, Expression.Property(value, "Value"), inner)));
-        }
-        if (type.IsArray) return Expression.Call(hasher, nameof(Hasher.AddArray), null, Expression.Convert(value, typeof(Array)));
-        if (type.IsValueType) return Expression.Call(hasher, nameof(Hasher.AddStruct), [type], value);
-        return Expression.Call(hasher, nameof(Hasher.AddReference), null, Expression.Convert(value, typeof(object)));
     }
 
     /// <summary>A 64-bit running hash (FNV-1a over 64-bit words, mixed).</summary>
     public sealed class Hasher
     {
-        public ulong Value { get; private set; } = 14695981039346656037UL;
+        private const ulong Start = 14695981039346656037UL;
+
+        public ulong Value { get; private set; } = Start;
 
         public bool Live { get; set; }
+
+        public void Reset()
+        {
+            Value = Start;
+            Live = false;
+        }
 
         public void Add(long v) => Value = (Value ^ (ulong)v) * 1099511628211UL ^ ((Value >> 29) & 0xFFFF);
 
@@ -157,21 +142,16 @@ public static class DrawFingerprint
 
         public void AddStruct<T>(T value) where T : struct => Add(value.GetHashCode());
 
-        public void AddArray(Array? a)
-        {
-            AddReference(a);
-            if (a is null) return;
-            Add(a.Length);
-            foreach (var item in a) AddObject(item);
-        }
+        /// <summary>An object by identity only.</summary>
+        public void AddIdentity(object? o) => Add(o is null ? 0 : RuntimeHelpers.GetHashCode(o));
 
         /// <summary>
-        /// Another object: by identity; a collection (particles, parameters, lists of anything) by
-        /// what it holds too, so that things that move inside a list (3-D particles) are seen.
+        /// Another object: by identity; a collection of a kind the generated readers do not walk
+        /// themselves (they walk lists, sets, queues, dictionaries and arrays, typed) by what it holds too.
         /// </summary>
         public void AddReference(object? o)
         {
-            Add(o is null ? 0 : RuntimeHelpers.GetHashCode(o));
+            AddIdentity(o);
             if (o is not ICollection collection) return;
             Add(collection.Count);
             foreach (var item in collection) AddObject(item);

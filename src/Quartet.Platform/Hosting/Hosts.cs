@@ -78,6 +78,7 @@ public sealed class HeadlessHost : IGameHost, IDisposable
     /// <summary>Presses the pointer at a canvas point for one frame and releases it the next (a click or a tap).</summary>
     public void Click(Vector2 canvasPoint)
     {
+        FinishSceneLoad();
         pointer = canvasPoint;
         held = true;
         RunFrame();
@@ -111,10 +112,20 @@ public sealed class HeadlessHost : IGameHost, IDisposable
     /// <summary>Presses a key (with Control held, for shortcuts) for one frame.</summary>
     public void PressKey(Key key, bool control = false)
     {
+        FinishSceneLoad();
         World.Input.PressKey(key);
         World.Input.ControlHeld = control;
         RunFrame();
         World.Input.ControlHeld = false;
+    }
+
+    /// <summary>
+    /// A person clicks and types on what shows: a scene that was asked for is loaded first (the input of
+    /// the frame that loads a scene is dropped, as what a person does while a scene is replaced).
+    /// </summary>
+    private void FinishSceneLoad()
+    {
+        if (World.IsSceneLoadPending) RunFrame();
     }
 
     public void Dispose() => World.Dispose();

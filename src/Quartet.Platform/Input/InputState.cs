@@ -13,6 +13,18 @@ public enum TouchPhase
 
 public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
 
+/// <summary>One step of this frame's typing, in the order it came: a key press (or repeat), or typed text.</summary>
+public readonly record struct Keystroke(Key? Key, string Text)
+{
+    public static Keystroke Press(Key key) => new(key, "");
+
+    public static Keystroke Typed(string text) => new(null, text);
+}
+
+/// <summary>
+/// The keys a host reports: the editing and arrow keys, the letters, the digits of the main row and the
+/// function keys. Which key does what is the game's business, not the platform's.
+/// </summary>
 public enum Key
 {
     Backspace,
@@ -24,8 +36,57 @@ public enum Key
     Up,
     Down,
     Space,
+    Tab,
+    Home,
+    End,
+    A,
+    B,
+    C,
+    D,
+    E,
+    F,
+    G,
     H,
+    I,
+    J,
+    K,
+    L,
+    M,
+    N,
+    O,
+    P,
+    Q,
+    R,
+    S,
+    T,
+    U,
+    V,
+    W,
+    X,
+    Y,
     Z,
+    D0,
+    D1,
+    D2,
+    D3,
+    D4,
+    D5,
+    D6,
+    D7,
+    D8,
+    D9,
+    F1,
+    F2,
+    F3,
+    F4,
+    F5,
+    F6,
+    F7,
+    F8,
+    F9,
+    F10,
+    F11,
+    F12,
 }
 
 /// <summary>
@@ -36,7 +97,9 @@ public sealed class InputState
 {
     private readonly List<Touch> touches = new();
     private readonly HashSet<Key> keys = new();
+    private readonly List<Keystroke> keystrokes = new();
     private bool wasHeld;
+    private bool heldSinceDrop;
     private Vector2 previousPosition = new(-1, -1);
 
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);
@@ -59,6 +122,12 @@ public sealed class InputState
 
     public bool WasKeyPressed(Key key) => keys.Contains(key);
 
+    /// <summary>
+    /// This frame's key presses, key repeats and typed text in the order they came: a key pressed three
+    /// times between two frames is here three times (text fields read this, so that no press is lost).
+    /// </summary>
+    public IReadOnlyList<Keystroke> Keystrokes => keystrokes;
+
     /// <summary>A Control key is held (for shortcuts such as Ctrl+Z).</summary>
     public bool ControlHeld { get; set; }
 
@@ -74,6 +143,9 @@ public sealed class InputState
     /// <summary>Sets the pointer for this frame; pressed and released follow from the previous frame's button.</summary>
     public void SetPointer(Vector2 position, bool held)
     {
+        // A button held through dropped input counts again only after it was let go.
+        if (heldSinceDrop) heldSinceDrop = held;
+        if (heldSinceDrop) held = false;
         PointerPosition = position;
         PointerHeld = held;
         PointerPressed = held && !wasHeld;
@@ -91,9 +163,35 @@ public sealed class InputState
         touches.AddRange(frameTouches);
     }
 
-    public void AddTypedText(string text) => TypedText += text;
+    public void AddTypedText(string text)
+    {
+        if (text.Length == 0) return;
+        TypedText += text;
+        keystrokes.Add(Keystroke.Typed(text));
+    }
 
-    public void PressKey(Key key) => keys.Add(key);
+    /// <summary>A press (or a repeat) of a key; each call is one more keystroke.</summary>
+    public void PressKey(Key key)
+    {
+        keys.Add(key);
+        keystrokes.Add(Keystroke.Press(key));
+    }
+
+    /// <summary>
+    /// Forgets this frame's input: presses, releases, keys, text and touches. A pointer button that is
+    /// down stays unheld until it is let go, so that the press it began never reaches anything.
+    /// </summary>
+    internal void Drop()
+    {
+        heldSinceDrop |= PointerHeld;
+        PointerPressed = false;
+        PointerReleased = false;
+        PointerHeld = false;
+        TypedText = "";
+        keys.Clear();
+        keystrokes.Clear();
+        touches.Clear();
+    }
 
     internal void EndFrame()
     {
@@ -103,6 +201,7 @@ public sealed class InputState
         PointerReleased = false;
         TypedText = "";
         keys.Clear();
+        keystrokes.Clear();
         for (int i = touches.Count - 1; i >= 0; i--)
             if (touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled) touches.RemoveAt(i);
             else touches[i] = touches[i] with { Phase = TouchPhase.Stationary };

@@ -46,6 +46,9 @@ public sealed class LocalAdvertising(World world) : IAdvertising
 
     public event Action<string>? Closed;
 
+    /// <summary>What the house advertisement says; the game sets it.</summary>
+    public HouseAd HouseAd { get; set; } = HouseAd.Blank;
+
     /// <summary>The overlay of the ad that is showing, or null.</summary>
     public InterstitialOverlay? Overlay { get; private set; }
 
@@ -74,7 +77,7 @@ public sealed class LocalAdvertising(World world) : IAdvertising
         ShownCount++;
         ShowingPlacement = placementId;
         world.Log.Info($"advertising: showing {placementId}");
-        Overlay = InterstitialOverlay.Create(world, placementId, Close);
+        Overlay = InterstitialOverlay.Create(world, placementId, HouseAd, Close);
         Showing?.Invoke(placementId);
     }
 

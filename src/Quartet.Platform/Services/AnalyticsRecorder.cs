@@ -96,7 +96,9 @@ public sealed class JsonLinesAnalyticsRecorder(string path, Log log) : IAnalytic
             foreach (var (key, value) in parameters ?? new Dictionary<string, object?>())
             {
                 json.WritePropertyName(key);
-                JsonSerializer.Serialize(json, value, value?.GetType() ?? typeof(object));
+                if (value is null) json.WriteNullValue();
+                else if (PlatformJsonContext.Default.GetTypeInfo(value.GetType()) is { } info) JsonSerializer.Serialize(json, value, info);
+                else json.WriteStringValue(value.ToString());
             }
             json.WriteEndObject();
             json.WriteEndObject();

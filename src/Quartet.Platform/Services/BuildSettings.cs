@@ -66,7 +66,7 @@ public sealed partial class BuildSettings
         }
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, string?>>(File.ReadAllBytes(path)) ?? new();
+            return JsonSerializer.Deserialize(File.ReadAllBytes(path), PlatformJsonContext.Default.DictionaryStringString) ?? new();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -25,6 +25,9 @@ public sealed class InterstitialOverlay : Widget
 
     public Button? CloseButton { get; internal set; }
 
+    /// <summary>What the house advertisement says (the game fills it in through <see cref="LocalAdvertising.HouseAd"/>).</summary>
+    public HouseAd Texts { get; internal set; } = HouseAd.Blank;
+
     public override bool TakesPointer => true;
 
     protected internal override void Update()
@@ -36,20 +39,21 @@ public sealed class InterstitialOverlay : Widget
     }
 
     /// <summary>Builds the overlay of a placement over the whole canvas; <paramref name="close"/> runs when its close button is clicked.</summary>
-    internal static InterstitialOverlay Create(World world, string placement, Action close)
+    internal static InterstitialOverlay Create(World world, string placement, HouseAd texts, Action close)
     {
         var root = world.CreateObject("Interstitial");
         world.KeepAcrossScenes(root);
         var overlay = root.AddComponent(new InterstitialOverlay
         {
             Placement = placement,
+            Texts = texts,
             Bounds = new Rect(0, 0, world.Canvas.Width, world.Canvas.Height),
         });
         var button = world.CreateObject(CloseButtonName, root.Transform).AddComponent(new Button
         {
             Icon = "close",
             Bounds = new Rect(world.Canvas.Width - 92, 24, 68, 68),
-            Color = Color.Hex("#4A3B5C").WithAlpha(0.85f),
+            Color = world.Palette.Ink.WithAlpha(0.85f),
         });
         button.OnClick += close;
         button.SceneObject.SetActive(false);
@@ -57,4 +61,10 @@ public sealed class InterstitialOverlay : Widget
         world.ModalRoot = root.Transform;
         return overlay;
     }
+}
+
+/// <summary>The texts of the house advertisement: a title, a tagline under it and a short note in a pill; an empty text is left out.</summary>
+public sealed record HouseAd(string Title, string Tagline, string Note)
+{
+    public static readonly HouseAd Blank = new("", "", "");
 }

@@ -17,7 +17,6 @@ namespace Quartet.Platform;
 /// </summary>
 public sealed class JsonFileSettingsStore : ISettingsStore
 {
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly Log log;
     private bool lastWriteFailed;
@@ -91,7 +90,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         if (Directory.Exists(target)) return $"{target} is a folder, not a file";
         try
         {
-            AtomicFile.Write(target, JsonSerializer.SerializeToUtf8Bytes(values, Indented), replace);
+            AtomicFile.Write(target, JsonSerializer.SerializeToUtf8Bytes(values, SettingsJsonContext.Default.SortedDictionaryStringInt32), replace);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

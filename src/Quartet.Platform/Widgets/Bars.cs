@@ -9,7 +9,14 @@ namespace Quartet.Platform;
 /// </summary>
 public sealed class BarFrame : Widget
 {
-    public Color TrackColor { get; set; } = Color.Hex("#4A3B5C").WithAlpha(0.16f);
+    private Color? trackColor;
+
+    /// <summary>The groove's colour; a faint palette ink unless set.</summary>
+    public Color TrackColor
+    {
+        get => trackColor ?? PaletteInk.WithAlpha(0.16f);
+        set => trackColor = value;
+    }
 
     /// <summary>Corner radius in pixels; null rounds the ends fully (half the height).</summary>
     public float? CornerRadius { get; set; }

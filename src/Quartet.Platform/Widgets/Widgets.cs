@@ -37,6 +37,9 @@ public abstract class Widget : Component
     /// <summary>True when the widget takes presses (and keeps them from the world behind it).</summary>
     public virtual bool TakesPointer => false;
 
+    /// <summary>The ink of the World's palette (the neutral one before the widget is on an object).</summary>
+    protected Color PaletteInk => SceneObject is { } o ? o.World.Palette.Ink : WidgetPalette.NeutralInk;
+
     protected internal virtual void PointerDown() { }
 
     /// <summary>Press and release inside the widget.</summary>
@@ -50,7 +53,14 @@ public sealed class Label : Widget
 
     public float FontSize { get; set; } = 28;
 
-    public Color Color { get; set; } = Color.Hex("#4A3B5C");
+    private Color? color;
+
+    /// <summary>The text's colour; the palette's ink unless set.</summary>
+    public Color Color
+    {
+        get => color ?? PaletteInk;
+        set => color = value;
+    }
 
     public TextAlign Align { get; set; } = TextAlign.Centre;
 }
@@ -119,10 +129,39 @@ public sealed class Toggle : Widget
     }
 }
 
-/// <summary>A one-line text field: a press focuses it, typing appends, Backspace deletes, Enter submits.</summary>
+/// <summary>
+/// A one-line text field with a caret: a press focuses it; typed characters go in at the caret, Backspace
+/// and Delete remove the character before or after it, Left and Right move it, Enter submits and leaves
+/// the field. Keys are taken in the order they came, every press and repeat counted. A character that
+/// would take the text past <see cref="CharacterLimit"/> is refused: the text and the caret stay and
+/// the field signals it (<see cref="Signal"/>), as it does when its owner rejects a text
+/// (<see cref="Reject"/>).
+/// </summary>
 public sealed class InputField : Widget
 {
-    public string Text { get; set; } = "";
+    /// <summary>Seconds the field shows a refused keystroke or a rejected text (a shake and a tint).</summary>
+    public const float SignalDuration = 0.4f;
+
+    private string text = "";
+    private int caret;
+    private bool focused;
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            text = value ?? "";
+            caret = text.Length;
+        }
+    }
+
+    /// <summary>Where typing goes in: 0 before the first character, <c>Text.Length</c> after the last.</summary>
+    public int CaretIndex
+    {
+        get => caret;
+        set => caret = Math.Clamp(value, 0, text.Length);
+    }
 
     public string Placeholder { get; set; } = "";
 
@@ -130,27 +169,105 @@ public sealed class InputField : Widget
 
     public float FontSize { get; set; } = 26;
 
-    public bool IsFocused { get; set; }
+    /// <summary>Seconds left of the signal of a refused keystroke or a rejected text; 0 when none shows.</summary>
+    public float Signal { get; private set; }
+
+    /// <summary>The field takes the keys. Focusing puts the caret at the end and raises <see cref="OnBeginEdit"/>; leaving raises <see cref="OnEndEdit"/>.</summary>
+    public bool IsFocused
+    {
+        get => focused;
+        set
+        {
+            if (value == focused) return;
+            focused = value;
+            if (value)
+            {
+                caret = text.Length;
+                OnBeginEdit?.Invoke(text);
+            }
+            else OnEndEdit?.Invoke(text);
+        }
+    }
 
     public event Action<string>? OnSubmit;
 
     public event Action<string>? OnValueChanged;
 
+    /// <summary>The field took the focus, with the text it had.</summary>
+    public event Action<string>? OnBeginEdit;
+
+    /// <summary>The player left the field: pressed elsewhere, pressed Enter, or the field was hidden while focused.</summary>
+    public event Action<string>? OnEndEdit;
+
     public override bool TakesPointer => true;
+
+    /// <summary>Replaces a text its owner does not accept (with the value in force) and signals it.</summary>
+    public void Reject(string shown)
+    {
+        Text = shown;
+        Signal = SignalDuration;
+    }
 
     protected internal override void PointerDown() => IsFocused = true;
 
+    protected internal override void OnDisable() => IsFocused = false;
+
+    protected internal override void Update()
+    {
+        if (Signal > 0) Signal = MathF.Max(0, Signal - World.Time.DeltaTime);
+    }
+
     internal void TakeKeys(InputState input)
     {
-        var before = Text;
-        foreach (char ch in input.TypedText)
-            if (!char.IsControl(ch) && Text.Length < CharacterLimit) Text += ch;
-        if (input.WasKeyPressed(Key.Backspace) && Text.Length > 0) Text = Text[..^1];
-        if (Text != before) OnValueChanged?.Invoke(Text);
-        if (input.WasKeyPressed(Key.Enter))
+        var before = text;
+        foreach (var stroke in input.Keystrokes)
         {
-            IsFocused = false;
-            OnSubmit?.Invoke(Text);
+            if (stroke.Key is Key.Enter)
+            {
+                // The text typed so far is announced, then submitted, then the field is left.
+                if (text != before) OnValueChanged?.Invoke(text);
+                OnSubmit?.Invoke(text);
+                IsFocused = false;
+                return;
+            }
+            if (stroke.Key is { } key) TakeKey(key);
+            else Type(stroke.Text);
+        }
+        if (text != before) OnValueChanged?.Invoke(text);
+    }
+
+    private void Type(string typed)
+    {
+        foreach (char ch in typed)
+        {
+            if (char.IsControl(ch)) continue;
+            if (text.Length >= CharacterLimit)
+            {
+                Signal = SignalDuration;
+                continue;
+            }
+            text = text.Insert(caret, ch.ToString());
+            caret++;
+        }
+    }
+
+    private void TakeKey(Key key)
+    {
+        switch (key)
+        {
+            case Key.Backspace when caret > 0:
+                text = text.Remove(caret - 1, 1);
+                caret--;
+                break;
+            case Key.Delete when caret < text.Length:
+                text = text.Remove(caret, 1);
+                break;
+            case Key.Left:
+                caret = Math.Max(0, caret - 1);
+                break;
+            case Key.Right:
+                caret = Math.Min(text.Length, caret + 1);
+                break;
         }
     }
 }

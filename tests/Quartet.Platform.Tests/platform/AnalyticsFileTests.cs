@@ -29,4 +29,34 @@ public sealed class AnalyticsFileTests : IDisposable
         Assert.Equal(Enumerable.Range(120 - numbers.Length, numbers.Length), numbers);
         Assert.InRange(numbers.Length, 20, 119);
     }
+
+    private enum Side { Blue }
+
+    [Fact]
+    public void Parameters_are_written_as_json_values_and_a_value_of_another_type_as_its_text()
+    {
+        var recorder = new JsonLinesAnalyticsRecorder(FilePath, new Log());
+        recorder.Record("engine", "mixed", new Dictionary<string, object?>
+        {
+            ["int"] = 3,
+            ["long"] = 4L,
+            ["float"] = 0.5f,
+            ["double"] = 1.25,
+            ["bool"] = true,
+            ["text"] = "a\"b",
+            ["none"] = null,
+            ["side"] = Side.Blue,
+            ["point"] = new System.Numerics.Vector2(1, 2),
+        });
+        var p = JsonDocument.Parse(File.ReadAllLines(FilePath).Single()).RootElement.GetProperty("parameters");
+        Assert.Equal(3, p.GetProperty("int").GetInt32());
+        Assert.Equal(4, p.GetProperty("long").GetInt64());
+        Assert.Equal(0.5, p.GetProperty("float").GetDouble());
+        Assert.Equal(1.25, p.GetProperty("double").GetDouble());
+        Assert.True(p.GetProperty("bool").GetBoolean());
+        Assert.Equal("a\"b", p.GetProperty("text").GetString());
+        Assert.Equal(JsonValueKind.Null, p.GetProperty("none").ValueKind);
+        Assert.Equal("Blue", p.GetProperty("side").GetString());
+        Assert.Equal(new System.Numerics.Vector2(1, 2).ToString(), p.GetProperty("point").GetString());
+    }
 }

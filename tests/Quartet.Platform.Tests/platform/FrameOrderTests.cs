@@ -25,6 +25,10 @@ public class FrameOrderTests
         }
     }
 
+    /// <summary>
+    /// The frame that loads a scene drops its input (it came while the old scene went), so the input's
+    /// place in the order shows in the next frame: after the load, before the start hooks.
+    /// </summary>
     [Fact]
     public void One_frame_runs_load_input_start_frame_delayed_routines_then_destruction()
     {
@@ -50,13 +54,26 @@ public class FrameOrderTests
         Assert.Equal(new[]
         {
             "loaded.Awake",
-            "tapped.OnTap",
             "loaded.Start",
             "tapped.Update", "loaded.Update",
             "tapped.Delayed",
             "tapped.Routine",
             "tapped.OnDestroy",
         }, journal);
+
+        // The button held through the load counts again once let go; then a press taps before the start hooks.
+        var fresh = host.World.CreateObject("fresh");
+        fresh.AddComponent(new TapArea());
+        host.Step();
+        Assert.DoesNotContain("fresh.OnTap", journal);
+        host.ReleasePointer();
+        host.Step();
+        journal.Clear();
+        host.World.CreateObject("later").AddComponent(new Phases { Journal = journal });
+        fresh.AddComponent(new Phases { Journal = journal });
+        host.HoldPointer(host.World.WorldToScreen(Vector3.Zero));
+        host.Step();
+        Assert.Equal(new[] { "later.Awake", "fresh.Awake", "fresh.OnTap", "later.Start", "fresh.Start", "loaded.Update", "later.Update", "fresh.Update" }, journal);
     }
 
     [Fact]

@@ -11,7 +11,6 @@ namespace Quartet.Tests.assist;
 [Collection("GameState")]
 public class BoardAssistTests
 {
-    public BoardAssistTests() => QuartetGame.ResetStatics();
 
     // Level 17 is a 3 × 3 board with one picture (ids 0 … 3: top-left, top-right, bottom-left, bottom-right).
     private const int OnePicture = 17;

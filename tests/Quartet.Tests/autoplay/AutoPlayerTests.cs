@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Quartet.Game.autoplay;
 using Quartet.Game.levels;
-using Quartet.Game.scenes;
 using Quartet.Tests.board;
 using Xunit.Abstractions;
 
@@ -10,13 +9,7 @@ namespace Quartet.Tests.autoplay;
 [Collection("GameState")]
 public class AutoPlayerTests(ITestOutputHelper output)
 {
-    private readonly ITestOutputHelper output = Reset(output);
-
-    private static ITestOutputHelper Reset(ITestOutputHelper o)
-    {
-        QuartetGame.ResetStatics();
-        return o;
-    }
+    private readonly ITestOutputHelper output = output;
 
     [Theory]
     [InlineData(0, 1)]   // 5 × 3, three pictures

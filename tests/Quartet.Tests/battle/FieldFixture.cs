@@ -85,6 +85,5 @@ internal sealed class FieldFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        QuartetGame.ResetStatics();
     }
 }

@@ -12,7 +12,6 @@ public class LookSceneTests
     [Fact]
     public void The_look_scene_fights_until_a_castle_falls_then_winners_dance_and_losers_mourn()
     {
-        QuartetGame.ResetStatics();
         using var host = new HeadlessHost(seed: 7, install: QuartetGame.Install);
         host.LoadScene(SceneNames.BattleLook);
         Assert.True(host.StepUntil(() => TarnGameManager.isGameOver, 60 * 90), "a castle fell within 90 s");
@@ -22,6 +21,5 @@ public class LookSceneTests
         var warriors = host.World.FindComponents<TarnEnemyController>();
         Assert.NotEmpty(warriors);
         Assert.All(warriors, w => Assert.StartsWith(w.winner == TarnGameManager.winner ? "Dance" : "Sad", w.GetComponent<AnimationController>()!.CurrentState));
-        QuartetGame.ResetStatics();
     }
 }

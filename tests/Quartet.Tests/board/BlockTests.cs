@@ -1,5 +1,4 @@
 using Quartet.Game.board;
-using Quartet.Game.scenes;
 using Quartet.Platform;
 
 namespace Quartet.Tests.board;
@@ -8,8 +7,6 @@ namespace Quartet.Tests.board;
 public sealed class BlockTests : IDisposable
 {
     private readonly HeadlessHost host = new();
-
-    public BlockTests() => QuartetGame.ResetStatics();
 
     /// <summary>A 2 × 2 picture whose parts A, B, C, D stand at the given grid cells.</summary>
     private Block Picture(params (int row, int col)[] at)

@@ -8,7 +8,6 @@ namespace Quartet.Tests.board;
 [Collection("GameState")]
 public class BoardSetupTests
 {
-    public BoardSetupTests() => QuartetGame.ResetStatics();
 
     [Fact]
     public void A_five_by_three_level_has_fifteen_cells_twelve_pieces_and_three_free_cells_and_is_saved_before_any_move()

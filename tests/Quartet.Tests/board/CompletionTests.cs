@@ -1,12 +1,10 @@
 using Quartet.Game.board;
-using Quartet.Game.scenes;
 
 namespace Quartet.Tests.board;
 
 [Collection("GameState")]
 public class CompletionTests
 {
-    public CompletionTests() => QuartetGame.ResetStatics();
 
     /// <summary>Level 17 (3 × 3, one picture) with the picture one step short: piece 3 at (2, 2) belongs at (1, 1).</summary>
     private static BoardFixture OneStepShort()

@@ -9,7 +9,6 @@ namespace Quartet.Tests.board;
 [Collection("GameState")]
 public class TapAndMoveTests
 {
-    public TapAndMoveTests() => QuartetGame.ResetStatics();
 
     // Level 17 is a 3 × 3 board with one picture (ids 0 … 3: top-left, top-right, bottom-left, bottom-right).
     private const int OnePicture = 17;

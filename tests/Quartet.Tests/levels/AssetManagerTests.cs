@@ -7,7 +7,6 @@ namespace Quartet.Tests.levels;
 [Collection("GameState")]
 public sealed partial class AssetManagerTests
 {
-    public AssetManagerTests() => QuartetGame.ResetStatics();
 
     [Theory]
     [InlineData(SETS.MACARON_1, 0, "macaron/1", 9)]

@@ -5,7 +5,6 @@ namespace Quartet.Tests.paths;
 [Collection("GameState")]
 public class ShortestPathTests
 {
-    public ShortestPathTests() => Quartet.Game.scenes.QuartetGame.ResetStatics();
 
     /// <summary>The board graph: weight 1 from every cell to each orthogonal neighbour that is free.</summary>
     internal static int[][] BoardGraph(int rows, int cols, params int[] occupied)

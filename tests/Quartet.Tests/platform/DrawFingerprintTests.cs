@@ -89,7 +89,43 @@ public class DrawFingerprintTests
         ["camera zoom"] = f => f.World.FindComponent<Camera>()!.OrthographicSize = 4,
         ["background"] = f => f.World.FindComponent<Camera>()!.BackgroundTop = Color.White,
         ["animation played"] = f => f.Animation.Play("pop"),
+        ["radial fill"] = f => f.World.CreateObject("radial").AddComponent(new RadialImage()).FillAmount = 0.25f,
+        ["light turned"] = f => f.World.CreateObject("light").AddComponent(new DirectionalLight()).Intensity = 0.5f,
     };
+
+    [Fact]
+    public void Every_component_type_of_the_platform_is_read_unless_it_is_marked_as_not_drawn()
+    {
+        var drawable = typeof(Component).Assembly.GetTypes()
+            .Where(t => t.IsSubclassOf(typeof(Component)) && !t.IsAbstract && !t.IsGenericType)
+            .Where(t => !t.IsDefined(typeof(NotDrawnAttribute), false))
+            .OrderBy(t => t.FullName).ToArray();
+        Assert.Equal(drawable, DrawFingerprint.ReadTypes.OrderBy(t => t.FullName));
+    }
+
+    [Fact]
+    public void Particles_are_read_without_allocating_so_a_thousand_cost_what_none_do()
+    {
+        using var f = new Fixture();
+        long Allocated()
+        {
+            DrawFingerprint.Compute(f.World);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            DrawFingerprint.Compute(f.World);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var flat = f.World.CreateObject("burst").AddComponent(new ParticleEffect { BurstCount = 500, Lifetime = 1 });
+        var deep = f.World.CreateObject("sparks").AddComponent(new ParticleEffect3D { BurstCount = 500, Lifetime = 1, Duration = 0.01f });
+        flat.Play();
+        f.Host.Step();
+        Assert.NotEmpty(flat.Particles);
+        Assert.NotEmpty(deep.Particles);
+        long many = Allocated();
+        f.Host.StepSeconds(2);
+        Assert.Empty(flat.Particles);
+        Assert.Empty(deep.Particles);
+        Assert.Equal(Allocated(), many);
+    }
 
     [Theory]
     [MemberData(nameof(Changes))]

@@ -96,7 +96,6 @@ public class SceneContractTests
     {
         public SceneLoad(string scene)
         {
-            QuartetGame.ResetStatics();
             Host = new HeadlessHost(seed: 1, install: QuartetGame.Install);
             Host.LoadScene(scene);
             Assert.Equal(scene, World.ActiveScene);

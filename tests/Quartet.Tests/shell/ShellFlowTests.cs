@@ -1,5 +1,4 @@
 using Quartet.Game.levels;
-using Quartet.Game.scenes;
 using Quartet.Game.shell;
 using Quartet.Game.ui;
 using Quartet.Platform;
@@ -9,7 +8,6 @@ namespace Quartet.Tests.shell;
 [Collection("GameState")]
 public class ShellFlowTests
 {
-    public ShellFlowTests() => QuartetGame.ResetStatics();
 
     [Fact]
     public void A_cold_start_reaches_the_start_screen_right_after_the_first_scene_with_the_three_survivors_registered()

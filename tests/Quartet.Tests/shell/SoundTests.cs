@@ -1,5 +1,4 @@
 using Quartet.Game.art.sounds;
-using Quartet.Game.scenes;
 using Quartet.Game.shell;
 using Quartet.Platform;
 
@@ -8,7 +7,6 @@ namespace Quartet.Tests.shell;
 [Collection("GameState")]
 public class SoundTests
 {
-    public SoundTests() => QuartetGame.ResetStatics();
 
     private static MemorySettingsStore Stored(int? sound = null, int? music = null)
     {

@@ -8,7 +8,6 @@ namespace Quartet.Tests.tutorial;
 [Collection("GameState")]
 public class TutorialBoardTests
 {
-    public TutorialBoardTests() => Quartet.Game.scenes.QuartetGame.ResetStatics();
 
     private static void AssertNear(Vector2 expected, Vector3 actual)
     {

@@ -56,6 +56,5 @@ internal sealed class TutorialHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        QuartetGame.ResetStatics();
     }
 }

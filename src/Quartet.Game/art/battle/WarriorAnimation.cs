@@ -1,3 +1,4 @@
+using Quartet.Game.battle;
 using Quartet.Platform;
 using static Quartet.Game.art.battle.MathArt;
 
@@ -14,12 +15,10 @@ public static class WarriorAnimation
 {
     public const string Idle = "Idle", Walk = "Walk", Throw = "Throw", Dance = "Dance", Sad = "Sad";
 
-    public const string ThrowParameter = "Throw", SadParameter = "Sad", DanceParameter = "DanceType", SpeedParameter = "Speed";
+    /// <summary>The pace the character motor writes (the warriors' own parameters are <see cref="BattleAnimation"/>'s).</summary>
+    public const string SpeedParameter = "Speed";
 
     public const string ShootEvent = "Shoot";
-
-    /// <summary>Length of one throw and the moment of release, in seconds.</summary>
-    public const float ThrowLength = 0.62f, ReleaseTime = 0.3f;
 
     /// <summary>Walking speed at which the walk cycle is at full swing.</summary>
     public const float FullStrideSpeed = 2f;
@@ -37,7 +36,7 @@ public static class WarriorAnimation
         Add(Idle, 2.4f, (_, t) => IdlePose(t));
         // The cadence follows the pace (the motor's speed over a full stride's), the swing fades in with it.
         Add(Walk, WalkPeriod, (a, t) => WalkPose(t, Math.Clamp(a.GetFloat(SpeedParameter) / FullStrideSpeed, 0, 1))).WithSpeed(SpeedParameter, FullStrideSpeed);
-        Add(Throw, ThrowLength, (_, t) => ThrowPose(t), blend: 0.06f).WithEvent(ReleaseTime, ShootEvent);
+        Add(Throw, TarnEnemyController.ThrowLength, (_, t) => ThrowPose(t), blend: 0.06f).WithEvent(TarnEnemyController.ReleaseTime, ShootEvent);
         Add(Dance + 1, 0.6f, (_, t) => JumpForJoy(t));
         Add(Dance + 2, 1.2f, (_, t) => Twirl(t));
         Add(Dance + 3, 0.8f, (_, t) => Cheer(t));
@@ -51,12 +50,12 @@ public static class WarriorAnimation
     public static string Pick(AnimationController a)
     {
         string current = a.CurrentState ?? Idle;
-        int dance = a.GetInteger(DanceParameter);
+        int dance = a.GetInteger(BattleAnimation.DanceType);
         if (dance is >= 1 and <= 3) return Dance + dance;
-        int sad = a.GetInteger(SadParameter);
+        int sad = a.GetInteger(BattleAnimation.Sad);
         if (sad is >= 1 and <= 2) return current.StartsWith(Sad, StringComparison.Ordinal) ? current : Sad + sad;
-        if (a.GetBool(ThrowParameter)) return Throw;
-        if (current == Throw && a.StateTime >= ReleaseTime && a.StateTime < ThrowLength) return Throw;
+        if (a.GetBool(BattleAnimation.Throw)) return Throw;
+        if (current == Throw && a.StateTime >= TarnEnemyController.ReleaseTime && a.StateTime < TarnEnemyController.ThrowLength) return Throw;
         return a.GetFloat(SpeedParameter) > 0.15f ? Walk : Idle;
     }
 
@@ -80,12 +79,12 @@ public static class WarriorAnimation
     /// <summary>Wind-up (arm back over the head, body leaning back and twisting), a fast whip to the release, follow-through, recovery.</summary>
     public static WarriorPose ThrowPose(float t)
     {
-        ReadOnlySpan<(float, float)> arm = [(0, 0), (0.2f, 155), (0.24f, 160), (ReleaseTime, -95), (0.42f, -45), (ThrowLength, 0)];
-        ReadOnlySpan<(float, float)> lean = [(0, 0), (0.22f, -12), (ReleaseTime, 16), (0.45f, 8), (ThrowLength, 0)];
-        ReadOnlySpan<(float, float)> twist = [(0, 0), (0.22f, -24), (ReleaseTime, 16), (ThrowLength, 0)];
-        ReadOnlySpan<(float, float)> aim = [(0, 0), (0.2f, -60), (ReleaseTime, 25), (ThrowLength, 0)];
-        ReadOnlySpan<(float, float)> hop = [(0, 0), (0.26f, 0), (ReleaseTime + 0.04f, 0.05f), (0.5f, 0)];
-        float armAngle = t < 0.24f ? Keys(t, arm, EaseOut) : t < ReleaseTime ? Keys(t, arm, EaseIn) : Keys(t, arm);
+        ReadOnlySpan<(float, float)> arm = [(0, 0), (0.2f, 155), (0.24f, 160), (TarnEnemyController.ReleaseTime, -95), (0.42f, -45), (TarnEnemyController.ThrowLength, 0)];
+        ReadOnlySpan<(float, float)> lean = [(0, 0), (0.22f, -12), (TarnEnemyController.ReleaseTime, 16), (0.45f, 8), (TarnEnemyController.ThrowLength, 0)];
+        ReadOnlySpan<(float, float)> twist = [(0, 0), (0.22f, -24), (TarnEnemyController.ReleaseTime, 16), (TarnEnemyController.ThrowLength, 0)];
+        ReadOnlySpan<(float, float)> aim = [(0, 0), (0.2f, -60), (TarnEnemyController.ReleaseTime, 25), (TarnEnemyController.ThrowLength, 0)];
+        ReadOnlySpan<(float, float)> hop = [(0, 0), (0.26f, 0), (TarnEnemyController.ReleaseTime + 0.04f, 0.05f), (0.5f, 0)];
+        float armAngle = t < 0.24f ? Keys(t, arm, EaseOut) : t < TarnEnemyController.ReleaseTime ? Keys(t, arm, EaseIn) : Keys(t, arm);
         return new WarriorPose(
             Lift: Keys(t, hop), Squash: 1 + 0.06f * Keys(t, hop) / 0.05f - 0.04f * MathF.Max(0, -Keys(t, lean)) / 12,
             Pitch: Keys(t, lean), Yaw: Keys(t, twist),

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Quartet.Platform;
 
 namespace Quartet.Game.art.sounds;
@@ -21,7 +22,7 @@ public static class GameSounds
     /// <summary>The three throw whooshes of the battle's balls, first to third.</summary>
     public static readonly IReadOnlyList<string> Throws = [Throw1, Throw2, Throw3];
 
-    private static readonly Dictionary<string, Lazy<short[]>> Made = new()
+    private static readonly FrozenDictionary<string, Lazy<short[]>> Made = new Dictionary<string, Lazy<short[]>>
     {
         [ButtonClick] = new(MakeClick),
         [Correct] = new(MakeChime),
@@ -31,7 +32,7 @@ public static class GameSounds
         [Throw1] = new(MakeThrow1),
         [Throw2] = new(MakeThrow2),
         [Throw3] = new(MakeThrow3),
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>Registers the clip provider with the world's resource store.</summary>
     public static void Install(World world) => world.Resources.AddClipProvider(Load);
