@@ -10,16 +10,6 @@ namespace Quartet.Tests.battle;
 [Collection("GameState")]
 public class MatchSummaryTests
 {
-    private static void TopplePlayer(BattleSceneFixture f)
-    {
-        foreach (var c in f.World.FindAllWithTag(BattleTags.PlayerCastle)) f.World.DestroyNow(c);
-    }
-
-    private static void ToppleOpponent(BattleSceneFixture f)
-    {
-        foreach (var c in f.World.FindAllWithTag(BattleTags.OpponentCastle)) f.World.DestroyNow(c);
-    }
-
     private static BattleRecords Records(BattleSceneFixture f) => PlayerSettings.Of(f.World).Battle;
 
     private static bool HintShowing(BattleSceneFixture f) => f.Manager.fingerTouch is { IsDestroyed: false, ActiveInHierarchy: true };
@@ -61,7 +51,7 @@ public class MatchSummaryTests
         // Not won yet: the next match has a hint again, hidden when the match ends.
         f.StartMatch();
         Assert.True(HintShowing(f));
-        ToppleOpponent(f);
+        f.Topple(BattleTags.OpponentCastle);
         f.Host.Step();
         Assert.False(HintShowing(f));
         Assert.Equal(1, f.World.Settings.GetInt(BattleRecords.WonOnceKey));
@@ -145,7 +135,7 @@ public class MatchSummaryTests
         red.currentCount = TarnGameManager.maxCastleHitCount - 10;
         int opponentWarriors = f.World.FindAllWithTag(BattleTags.OpponentPlayer).Count;
         float playing = (float)f.World.Time.GameTime;
-        TopplePlayer(f);
+        f.Topple(BattleTags.PlayerCastle);
         f.Host.Step();
 
         var s = f.Manager.LastSummary!;
@@ -176,7 +166,7 @@ public class MatchSummaryTests
     {
         using var f = new BattleSceneFixture();
         f.StartMatch();
-        ToppleOpponent(f);
+        f.Topple(BattleTags.OpponentCastle);
         f.Host.Step();
         Assert.True(f.Manager.cup!.ActiveInHierarchy);
         Assert.True(f.Manager.particle!.GetComponent<ParticleEffect3D>()!.IsPlaying);
@@ -194,7 +184,7 @@ public class MatchSummaryTests
         f.World.FindComponents<TarnHomeManager>().First(c => c.SceneObject.Tag == BattleTags.OpponentCastle).healthProgressBar!.currentCount = 0;
         f.Host.Step(2);
         Assert.Single(f.World.FindAllWithTag(BattleTags.Debris));
-        TopplePlayer(f);
+        f.Topple(BattleTags.PlayerCastle);
         f.Host.Step();
         f.Host.StepSeconds(TarnGameManager.ResultSeconds - 0.5f);
         Assert.Single(f.World.FindAllWithTag(BattleTags.Debris));
@@ -234,7 +224,7 @@ public class MatchSummaryTests
         f.StartMatch();
         GiveUpAndWaitForTheMenu(f);
         f.StartMatch();
-        ToppleOpponent(f);
+        f.Topple(BattleTags.OpponentCastle);
         f.Host.Step();
         f.Host.StepSeconds(TarnGameManager.ResultSeconds + 0.1f);
         f.Manager.waitingForAdShow = false;
