@@ -39,15 +39,29 @@ public static class AttackPoint
         if (NearestOpponentCastle(world) is not { } castle) return null;
         var c = castle.Transform.Position;
         var point = new Vector3(Math.Clamp(c.X, -SideLimit, SideLimit), 0, MathF.Min(c.Z + Ahead, PlayerSideLimit));
-        // A castle nearer the camera may hide the spot (a press there would meet the castle, not the
-        // ground): then the nearest spot towards the red castle that the camera sees.
+        // A castle of the player's nearer the camera may stand over the spot, or hide it (a press there
+        // would meet the castle, not the ground): then the nearest clear spot towards the red castle.
         for (float back = 0; back <= Ahead; back += 0.5f)
         {
             var candidate = point with { Z = point.Z - back };
-            if (Visible(world, candidate)) return candidate;
+            if (ClearOfPlayerCastles(world, candidate) && Visible(world, candidate)) return candidate;
         }
         return point;
     }
+
+    /// <summary>No castle of the player's stands on the spot or just in front of it, where its walls and towers would cover it on screen.</summary>
+    public static bool ClearOfPlayerCastles(World world, Vector3 ground)
+    {
+        foreach (var castle in world.FindAllWithTag(BattleTags.PlayerCastle))
+        {
+            var c = castle.Transform.Position;
+            if (MathF.Abs(c.X - ground.X) < CastleClearance && c.Z - ground.Z > -CastleClearance && c.Z - ground.Z < 2 * CastleClearance) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Half the width of the room kept around a castle of the player's (its footprint and a little more).</summary>
+    public const float CastleClearance = 1.6f;
 
     /// <summary>Whether the ray from the main camera to the ground point meets the ground there, not a castle on the way.</summary>
     public static bool Visible(World world, Vector3 ground)

@@ -34,7 +34,7 @@ public class MatchSummaryTests
         var point = AttackPoint.Of(f.World)!.Value;
         Assert.Equal(Math.Clamp(nearest.X, -AttackPoint.SideLimit, AttackPoint.SideLimit), point.X);
         Assert.InRange(point.Z, nearest.Z, MathF.Min(nearest.Z + AttackPoint.Ahead, AttackPoint.PlayerSideLimit));
-        Assert.True(AttackPoint.Visible(f.World, point), "a castle hides the hint's spot");
+        Assert.True(AttackPoint.Visible(f.World, point) && AttackPoint.ClearOfPlayerCastles(f.World, point), "a castle hides the hint's spot");
         Assert.True(f.World.FindAllWithTag(BattleTags.PlayerCastle).All(c => c.Transform.Position.Z > point.Z), "the hint presses among the player's castles");
         f.Host.Step();
         Assert.True(Vector2.Distance(f.CanvasOf(point), f.Manager.fingerTouch!.GetComponent<TapHint>()!.Target) < 0.5f, "the hand does not press on the attack point");
