@@ -70,7 +70,9 @@ public class MatchSummaryTests
         f.StartMatch();
         var open = AttackPoint.Of(f.World)!.Value;
         // A castle just nearer the camera than the spot stands in the way of the ray to it.
-        f.World.Instantiate(BattleResources.PlayerCastle, open + new Vector3(0, 0, 1.2f), Quaternion.Identity);
+        var castle = f.World.Instantiate(BattleResources.PlayerCastle, open + new Vector3(0, 0, 1.2f), Quaternion.Identity)!;
+        castle.Transform.LocalScale = new Vector3(f.Manager.castleScale);
+        foreach (var collider in castle.GetComponentsInChildren<Collider>()) collider.Rebuild();
         Assert.False(AttackPoint.Visible(f.World, open));
         var point = AttackPoint.Of(f.World)!.Value;
         Assert.True(point.Z < open.Z && AttackPoint.Visible(f.World, point), $"the hint moved from {open} to {point}");
