@@ -3,9 +3,9 @@ using Quartet.Platform;
 namespace Quartet.Game.shell;
 
 /// <summary>
-/// The game's keyboard shortcuts: H and Ctrl+Z on the board, M everywhere (bound at install). The
-/// window's Esc asks the game too: it loads the catalogue's home scene (<see cref="SceneNames.Start"/>,
-/// set at install) unless the scene's <c>EscapeKey</c> closes something first.
+/// The game's keyboard shortcuts: H and Ctrl+Z on the board, the castle battle's keys, M everywhere
+/// (bound at install). The window's Esc asks the game too: it loads the catalogue's home scene
+/// (<see cref="SceneNames.Start"/>, set at install) unless the scene's <c>EscapeKey</c> closes something first.
 /// </summary>
 public static class KeyBindings
 {
@@ -24,4 +24,7 @@ public static class KeyBindings
 
     /// <summary>With Control held: takes the last move back.</summary>
     public const Key Undo = Key.Z;
+
+    /// <summary>In a castle battle's match, held: drops warriors at the target ring (the arrows move it).</summary>
+    public const Key Drop = Key.Space;
 }
