@@ -47,7 +47,7 @@ public sealed partial class TarnGameManager
         }
         Show(fingerTouch, false);
         Show(restartBtn, false);
-        Invoke(nameof(OpenMatchPanel), 5f);
+        Invoke(nameof(OpenMatchPanel), ResultSeconds);
 
         elapsed = 0;
         isGameOver = true;
@@ -85,6 +85,7 @@ public sealed partial class TarnGameManager
         }
         countIndex = 1;
         waitingForAdShow = true;
+        EndSummary(gaveUp);
         string outcome = gaveUp ? "given up" : winner == 1 ? "won" : "lost";
         EndMatchRecord(gaveUp);
         World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"battle: match over, {outcome} after {secondsElapsed:0.0} s with {standing} of the player's castles standing and {playerDrops} warriors dropped"));
@@ -125,5 +126,6 @@ public sealed partial class TarnGameManager
 
         if (!firstGame)
             foreach (var castle in World.FindComponents<TarnHomeManager>()) World.DestroyNow(castle.SceneObject);
+        ClearLobby();
     }
 }
