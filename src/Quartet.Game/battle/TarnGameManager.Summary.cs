@@ -66,8 +66,9 @@ public sealed partial class TarnGameManager
         LastSummary = summary;
         var records = PlayerSettings.Of(World).Battle;
         int fastestBefore = records.FastestWin.Value;
-        records.MatchEnded(won, summary.Seconds);
-        resultPanel?.Show(summary, WinNote(records, fastestBefore), Now + ResultSeconds);
+        // A match watched again is no new match: the records stay as they are.
+        if (Playback is null) records.MatchEnded(won, summary.Seconds);
+        resultPanel?.Show(summary, Playback is null ? WinNote(records, fastestBefore) : null, Now + ResultSeconds);
     }
 
     /// <summary>A line for a win from the records it just made: the first win, a new fastest, or a run of wins.</summary>

@@ -54,6 +54,8 @@ public class ReplayTests
         f.World.FindComponent<Quartet.Game.autoplay.BattleAutoPlayer>()!.Enabled = false;
         f.World.StopDrivingPointer();
 
+        var records = Quartet.Game.shell.PlayerSettings.Of(f.World).Battle;
+        var recordsBefore = (records.Won.Value, records.Streak.Value, records.FastestWin.Value);
         f.Host.Click(f.Manager.watchAgainBtn!);
         Assert.True(f.Host.StepUntil(() => f.Session.Active is not null, 10), "the playback did not start");
         var playback = f.Session.Active!;
@@ -75,6 +77,7 @@ public class ReplayTests
         Assert.Equal(recording.Result, playback.Outcome?.Result);
         Assert.Equal(recording.FinalHash, playback.Outcome?.Hash);
         Assert.Single(f.Recordings);
+        Assert.Equal(recordsBefore, (records.Won.Value, records.Streak.Value, records.FastestWin.Value));
     }
 
     /// <summary>
