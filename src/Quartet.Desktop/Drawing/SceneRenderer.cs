@@ -176,8 +176,10 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
     /// <summary>Confetti: small turning strips (or round dots), fading out with a soft, slightly larger halo.</summary>
     private void DrawParticles(ParticleEffect effect)
     {
-        foreach (var p in effect.Particles)
+        var particles = effect.Particles;
+        for (int i = 0; i < particles.Count; i++)
         {
+            var p = particles[i];
             var (size, color) = effect.Look(p);
             float px = size * ppu;
             if (px < 0.5f) continue;
