@@ -2,5 +2,9 @@ namespace Quartet.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => CommandLine.Run(args);
+    public static int Main(string[] args)
+    {
+        MemoryReclaim.TuneCAllocator();
+        return CommandLine.Run(args);
+    }
 }
