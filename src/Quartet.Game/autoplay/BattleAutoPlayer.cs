@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quartet.Game.art;
 using Quartet.Game.battle;
 using Quartet.Platform;
 
@@ -74,7 +75,7 @@ public sealed class BattleAutoPlayer : Component
             World.DrivePointer(button.Bounds.Centre, held: false);
             return;
         }
-        if (button.Icon == "close") AdsClosed++;
+        if (Icons.NameOf(button.Icon) == "close") AdsClosed++;
         clicking = null;
     }
 
