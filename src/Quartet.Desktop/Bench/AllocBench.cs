@@ -117,15 +117,19 @@ internal static class AllocBench
 
     private static int Warriors(World world) => world.FindAllWithTag(BattleTags.BluePlayer).Count + world.FindAllWithTag(BattleTags.OpponentPlayer).Count;
 
-    /// <summary>The runtime's allocation samples (one event about every 100 KB allocated), counted by type.</summary>
+    /// <summary>
+    /// The runtime's allocation samples (one event about every 100 KB allocated), counted by type. The
+    /// runtime hands its events over from a thread of its own, a second or so late, so a sample counts by
+    /// the time it was taken, and <see cref="Top"/> waits for the stragglers.
+    /// </summary>
     private sealed class AllocationSampler : EventListener
     {
         private readonly Dictionary<string, long> byType = new();
-        private volatile bool on;
+        private DateTime from = DateTime.MaxValue, to = DateTime.MaxValue;
 
-        public void Start() => on = true;
+        public void Start() => from = DateTime.UtcNow;
 
-        public void Stop() => on = false;
+        public void Stop() => to = DateTime.UtcNow;
 
         protected override void OnEventSourceCreated(EventSource source)
         {
@@ -134,7 +138,9 @@ internal static class AllocBench
 
         protected override void OnEventWritten(EventWrittenEventArgs e)
         {
-            if (!on || e.EventName is not { } name || !name.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames is null) return;
+            if (e.EventName is not { } name || !name.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames is null) return;
+            var at = e.TimeStamp.ToUniversalTime();
+            if (at < from || at > to) return;
             int i = e.PayloadNames.IndexOf("TypeName");
             if (i < 0 || e.Payload?[i] is not string type) return;
             lock (byType) byType[type] = byType.GetValueOrDefault(type) + 1;
@@ -142,8 +148,12 @@ internal static class AllocBench
 
         public string Top(int n)
         {
+            Thread.Sleep(2000);
             lock (byType)
-                return byType.Count == 0 ? "no samples" : string.Join(", ", byType.OrderByDescending(p => p.Value).Take(n).Select(p => $"{p.Key} ×{p.Value}"));
+                return byType.Count > 0 ? string.Join(", ", byType.OrderByDescending(p => p.Value).Take(n).Select(p => $"{p.Key} ×{p.Value}"))
+                    : AppContext.TryGetSwitch("System.Diagnostics.Tracing.EventSource.IsSupported", out bool events) && !events
+                    ? "no samples: this build leaves the runtime's events out (set System.Diagnostics.Tracing.EventSource.IsSupported to true in Quartet.runtimeconfig.json beside the program)"
+                    : "no samples";
         }
     }
 }

@@ -88,7 +88,9 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
             EndWave();
             // A tile of its own (no sprite) drawn opaque over its shadow hides the shadow's middle.
             bool opaque = r.Sprite is null && tint.A == 255;
-            InPlace(centre, angle, () => Look.SoftShadow(new Rectangle(-w / 2, -h / 2, w, h), radius, MathF.Max(3, h * 0.06f), tint.A / 255f, opaque));
+            BeginPlace(centre, angle);
+            Look.SoftShadow(new Rectangle(-w / 2, -h / 2, w, h), radius, MathF.Max(3, h * 0.06f), tint.A / 255f, opaque);
+            EndPlace();
         }
 
         if (r.Sprite is { } sprite && textures.Region(sprite) is { } region)
@@ -106,14 +108,13 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
         }
         if (r.Sprite is not null) return;
         EndWave();
-        InPlace(centre, angle, () =>
-        {
-            var rect = new Rectangle(-w / 2, -h / 2, w, h);
-            Look.RoundedRect(rect, radius, tint);
-            // A faint light along the top edge gives the tile a soft, raised look.
-            var shine = new Rectangle(rect.X + radius * 0.3f, rect.Y + h * 0.04f, w - radius * 0.6f, h * 0.3f);
-            Look.RoundedRect(shine, radius * 0.7f, new RColor((byte)255, (byte)255, (byte)255, (byte)(tint.A * 0.12f)));
-        });
+        BeginPlace(centre, angle);
+        var rect = new Rectangle(-w / 2, -h / 2, w, h);
+        Look.RoundedRect(rect, radius, tint);
+        // A faint light along the top edge gives the tile a soft, raised look.
+        var shine = new Rectangle(rect.X + radius * 0.3f, rect.Y + h * 0.04f, w - radius * 0.6f, h * 0.3f);
+        Look.RoundedRect(shine, radius * 0.7f, new RColor((byte)255, (byte)255, (byte)255, (byte)(tint.A * 0.12f)));
+        EndPlace();
     }
 
     /// <summary>
@@ -132,14 +133,20 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
         return (position, new Vector2(part.Width * parentScale.X, part.Height * parentScale.Y));
     }
 
-    /// <summary>Runs drawing code in a frame centred on a canvas point and turned by a screen angle.</summary>
-    private static void InPlace(Vector2 centre, float angle, Action draw)
+    /// <summary>
+    /// Starts drawing in a frame centred on a canvas point and turned by a screen angle, until
+    /// <see cref="EndPlace"/> (a pair rather than a callback, so that a frame makes no closures).
+    /// </summary>
+    private static void BeginPlace(Vector2 centre, float angle)
     {
         Rlgl.PushMatrix();
         Rlgl.Translatef(centre.X, centre.Y, 0);
         if (angle != 0) Rlgl.Rotatef(angle, 0, 0, 1);
         if (FloorRecorder.Active) FloorRecorder.Local = Matrix4x4.CreateRotationZ(angle * MathF.PI / 180f) * Matrix4x4.CreateTranslation(centre.X, centre.Y, 0);
-        draw();
+    }
+
+    private static void EndPlace()
+    {
         FloorRecorder.Local = Matrix4x4.Identity;
         Rlgl.PopMatrix();
     }
@@ -162,14 +169,21 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
         float angle = label.Is3D || camera3D is not null ? 0 : ScreenAngle(t.Rotation);
         var color = Look.ToRaylib(label.Color);
         if (angle == 0) text.DrawAligned(label.Text, anchor, size, color, label.Align);
-        else InPlace(anchor, angle, () => text.DrawAligned(label.Text, Vector2.Zero, size, color, label.Align));
+        else
+        {
+            BeginPlace(anchor, angle);
+            text.DrawAligned(label.Text, Vector2.Zero, size, color, label.Align);
+            EndPlace();
+        }
     }
 
     /// <summary>Confetti: small turning strips (or round dots), fading out with a soft, slightly larger halo.</summary>
     private void DrawParticles(ParticleEffect effect)
     {
-        foreach (var p in effect.Particles)
+        var particles = effect.Particles;
+        for (int i = 0; i < particles.Count; i++)
         {
+            var p = particles[i];
             var (size, color) = effect.Look(p);
             float px = size * ppu;
             if (px < 0.5f) continue;

@@ -99,25 +99,44 @@ internal sealed class TextRenderer : IDisposable
 
     private float Spacing(float size) => builtIn ? size / 10f : size * 0.01f;
 
-    public Vector2 Measure(string text, float size) =>
-        text.Length == 0 ? new Vector2(0, size) : Raylib.MeasureTextEx(Font, text, size, Spacing(size));
+    public Vector2 Measure(string text, float size) => Measure(text.AsSpan(), size);
 
     /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/>.</summary>
-    public void Draw(string text, Vector2 topLeft, float size, RColor color)
+    public void Draw(string text, Vector2 topLeft, float size, RColor color) => Draw(text.AsSpan(), topLeft, size, color);
+
+    /// <summary>The UTF-8 text handed to the library, null-terminated, kept from line to line so drawing makes no garbage.</summary>
+    private byte[] utf8 = new byte[256];
+
+    private unsafe Vector2 Measure(ReadOnlySpan<char> line, float size)
     {
-        if (text.Length == 0 || color.A == 0) return;
-        Raylib.DrawTextEx(Font, text, topLeft, size, Spacing(size), color);
-        if (FloorRecorder.Active) FloorRecorder.AddText(text.Length, topLeft.X, topLeft.Y, Measure(text, size).X, size);
+        if (line.IsEmpty) return new Vector2(0, size);
+        fixed (byte* p = Utf8(line)) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, Spacing(size));
+    }
+
+    private unsafe void Draw(ReadOnlySpan<char> line, Vector2 topLeft, float size, RColor color)
+    {
+        if (line.IsEmpty || color.A == 0) return;
+        fixed (byte* p = Utf8(line)) Raylib.DrawTextEx(Font, (sbyte*)p, topLeft, size, Spacing(size), color);
+        if (FloorRecorder.Active) FloorRecorder.AddText(line.Length, topLeft.X, topLeft.Y, Measure(line, size).X, size);
+    }
+
+    private byte[] Utf8(ReadOnlySpan<char> line)
+    {
+        int most = System.Text.Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        if (utf8.Length < most) utf8 = new byte[Math.Max(most, utf8.Length * 2)];
+        utf8[System.Text.Encoding.UTF8.GetBytes(line, utf8)] = 0;
+        return utf8;
     }
 
     /// <summary>Draws lines aligned around an anchor: x is the left edge, centre or right edge; y the vertical centre of the block.</summary>
     public void DrawAligned(string text, Vector2 anchor, float size, RColor color, TextAlign align)
     {
-        var lines = text.Split('\n');
         float lineHeight = size * 1.15f;
-        float y = anchor.Y - lineHeight * lines.Length / 2 + (lineHeight - size) / 2;
-        foreach (var line in lines)
+        int lines = text.AsSpan().Count('\n') + 1;
+        float y = anchor.Y - lineHeight * lines / 2 + (lineHeight - size) / 2;
+        foreach (var range in text.AsSpan().Split('\n'))
         {
+            var line = text.AsSpan(range);
             float w = Measure(line, size).X;
             float x = align switch
             {
@@ -134,7 +153,8 @@ internal sealed class TextRenderer : IDisposable
     public float FitSize(string text, float size, float width)
     {
         if (width <= 0) return size;
-        float widest = text.Split('\n').Max(line => Measure(line, size).X);
+        float widest = 0;
+        foreach (var range in text.AsSpan().Split('\n')) widest = MathF.Max(widest, Measure(text.AsSpan(range), size).X);
         return widest > width ? MathF.Max(1, size * width / widest) : size;
     }
 

@@ -23,7 +23,7 @@ public static class PlayerStats
     public static int Get(ISettingsStore store, string key) => store.GetInt(key, 0);
 
     /// <summary>Adds to a counter, saturating instead of overflowing.</summary>
-    public static void Add(ISettingsStore store, string key, int amount) => new CounterSetting(store, key).Add(amount);
+    public static void Add(ISettingsStore store, string key, int amount) => CounterSetting.Add(store, key, amount);
 
     /// <summary>A level was cleared: counts it and extends the streak, or ends the streak when undo or a hint helped.</summary>
     public static void LevelCleared(ISettingsStore store, bool assisted)

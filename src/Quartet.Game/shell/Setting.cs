@@ -52,10 +52,21 @@ public sealed class CounterSetting(ISettingsStore store, string key) : Setting<i
     public int Add(int amount = 1)
     {
         if (amount <= 0) return Value;
-        int value = (int)Math.Min(int.MaxValue, (long)Value + amount);
+        int value = Sum(Value, amount);
         Put(value, value);
         return value;
     }
+
+    /// <summary>As <see cref="Add"/> on a counter nobody listens to, without making one (a frame's statistics make no garbage).</summary>
+    public static void Add(ISettingsStore store, string key, int amount)
+    {
+        if (amount <= 0) return;
+        int value = Sum(Math.Max(0, store.GetInt(key, 0)), amount);
+        if (store.HasKey(key) && store.GetInt(key) == value) return;
+        store.SetInt(key, value);
+    }
+
+    private static int Sum(int count, int amount) => (int)Math.Min(int.MaxValue, (long)count + amount);
 }
 
 /// <summary>A whole number that may go up or down (a record, a flag): absent or below 0 it reads as 0.</summary>

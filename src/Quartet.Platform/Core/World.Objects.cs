@@ -257,6 +257,13 @@ public sealed partial class World
         catch (Exception e) { Log.Error($"{c.GetType().Name} on {c.SceneObject.Name} failed: {e}"); }
     }
 
+    /// <summary>As <see cref="CallHook(Component, Action{Component})"/>, with an argument passed on rather than caught in a closure.</summary>
+    internal void CallHook<TArg>(Component c, TArg arg, Action<Component, TArg> hook)
+    {
+        try { hook(c, arg); }
+        catch (Exception e) { Log.Error($"{c.GetType().Name} on {c.SceneObject.Name} failed: {e}"); }
+    }
+
     private void CompactRegistries()
     {
         bool objectsWereDestroyed = objectsDirty;

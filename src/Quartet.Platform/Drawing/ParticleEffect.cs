@@ -20,7 +20,9 @@ public struct Particle
 /// </summary>
 public sealed class ParticleEffect : Component
 {
-    private readonly List<Particle> particles = new();
+    // Lists come from a pool and go back to it when the effect is destroyed: effects are made by the
+    // dozen in play (a throw, a hit), and a list grown for a burst would otherwise be garbage each time.
+    private List<Particle> particles = ParticleBuffers<Particle>.Rent();
     private Random? random;
     private EmissionClock clock;
 
@@ -81,6 +83,12 @@ public sealed class ParticleEffect : Component
 
     public void Clear() => particles.Clear();
 
+    protected internal override void OnDestroy()
+    {
+        ParticleBuffers<Particle>.Return(particles);
+        particles = ParticleBuffers<Particle>.None;
+    }
+
     protected internal override void Update()
     {
         float dt = World.Time.DeltaTime;
@@ -110,6 +118,7 @@ public sealed class ParticleEffect : Component
     private void Emit(int count)
     {
         if (count <= 0) return;
+        if (particles == ParticleBuffers<Particle>.None) particles = ParticleBuffers<Particle>.Rent();
         random ??= new Random(17);
         var origin = Transform.Position;
         for (int i = 0; i < count; i++)
@@ -126,5 +135,29 @@ public sealed class ParticleEffect : Component
                 Palette = random.Next(1 << 16),
             });
         }
+    }
+}
+
+/// <summary>
+/// The particle lists of destroyed effects, kept per thread for the next effects (a World runs on one
+/// thread; tests run Worlds on several at once). At most <see cref="Kept"/> are kept.
+/// </summary>
+internal static class ParticleBuffers<T>
+{
+    private const int Kept = 256;
+
+    [ThreadStatic] private static Stack<List<T>>? pool;
+
+    /// <summary>The list of a destroyed effect: always empty, never written (an effect emitting again rents one first).</summary>
+    public static readonly List<T> None = new(0);
+
+    public static List<T> Rent() => pool is { Count: > 0 } p ? p.Pop() : new List<T>();
+
+    public static void Return(List<T> list)
+    {
+        if (list == None) return;
+        list.Clear();
+        pool ??= new Stack<List<T>>();
+        if (pool.Count < Kept) pool.Push(list);
     }
 }

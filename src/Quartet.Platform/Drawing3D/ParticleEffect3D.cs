@@ -33,7 +33,9 @@ public enum ParticleLook3D
 /// </summary>
 public sealed class ParticleEffect3D : Component
 {
-    private readonly List<Particle3D> particles = new();
+    // Lists come from a pool and go back to it when the effect is destroyed: effects are made by the
+    // dozen in play (a throw, a hit), and a list grown for a burst would otherwise be garbage each time.
+    private List<Particle3D> particles = ParticleBuffers<Particle3D>.Rent();
     private Random? random;
     private EmissionClock clock;
 
@@ -110,6 +112,12 @@ public sealed class ParticleEffect3D : Component
 
     public void Clear() => particles.Clear();
 
+    protected internal override void OnDestroy()
+    {
+        ParticleBuffers<Particle3D>.Return(particles);
+        particles = ParticleBuffers<Particle3D>.None;
+    }
+
     protected internal override void Update()
     {
         float dt = World.Time.DeltaTime;
@@ -148,6 +156,7 @@ public sealed class ParticleEffect3D : Component
     private void Emit(int count)
     {
         if (count <= 0) return;
+        if (particles == ParticleBuffers<Particle3D>.None) particles = ParticleBuffers<Particle3D>.Rent();
         random ??= new Random(31);
         var origin = Transform.Position;
         var axis = Direction.LengthSquared() > 0 ? Vector3.Normalize(Vector3.Transform(Direction, Transform.Rotation)) : Vector3.UnitY;

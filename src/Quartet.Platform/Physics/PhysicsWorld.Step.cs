@@ -113,7 +113,7 @@ public sealed partial class PhysicsWorld
         {
             var component = components[i];
             if (!component.IsAwake || !component.IsActiveAndEnabled) continue;
-            world.CallHook(component, c => c.OnTriggerEnter(other));
+            world.CallHook(component, other, static (c, o) => c.OnTriggerEnter(o));
             if (!other.IsAttached || other.SceneObject.IsDestroyPending) return;
         }
     }
@@ -121,8 +121,18 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider that leaves the simulation leaves no pair behind: coming back counts as a new entry.</summary>
     private void ForgetTriggerPairs(Collider c)
     {
-        touching.RemoveWhere(p => p.Item1 == c || p.Item2 == c);
-        recorded.RemoveWhere(p => p.Item1 == c || p.Item2 == c);
+        Forget(touching, c);
+        Forget(recorded, c);
+    }
+
+    private readonly List<(Collider, Collider)> forgotten = new();
+
+    private void Forget(HashSet<(Collider, Collider)> pairs, Collider c)
+    {
+        foreach (var pair in pairs)
+            if (pair.Item1 == c || pair.Item2 == c) forgotten.Add(pair);
+        foreach (var pair in forgotten) pairs.Remove(pair);
+        forgotten.Clear();
     }
 
     private void RecordTriggerPair(Collider a, Collider b)

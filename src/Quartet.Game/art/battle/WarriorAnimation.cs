@@ -45,14 +45,18 @@ public static class WarriorAnimation
         animator.Rule = Pick;
     }
 
+    // The numbered states' names, made once: the rule runs every frame for every warrior.
+    private static readonly string[] Dances = [Dance + 1, Dance + 2, Dance + 3];
+    private static readonly string[] Sads = [Sad + 1, Sad + 2];
+
     /// <summary>The state the parameters ask for (see the class summary).</summary>
     public static string Pick(AnimationController a)
     {
         string current = a.CurrentState ?? Idle;
         int dance = a.GetInteger(DanceType);
-        if (dance is >= 1 and <= 3) return Dance + dance;
+        if (dance is >= 1 and <= 3) return Dances[dance - 1];
         int sad = a.GetInteger(Sad);
-        if (sad is >= 1 and <= 2) return current.StartsWith(Sad, StringComparison.Ordinal) ? current : Sad + sad;
+        if (sad is >= 1 and <= 2) return current.StartsWith(Sad, StringComparison.Ordinal) ? current : Sads[sad - 1];
         if (a.GetBool(Throw)) return Throw;
         if (current == Throw && a.StateTime >= TarnEnemyController.ReleaseTime && a.StateTime < TarnEnemyController.ThrowLength) return Throw;
         return a.GetFloat(SpeedParameter) > 0.15f ? Walk : Idle;
