@@ -53,6 +53,7 @@ internal static class BattleBench
         AutoPlayer.Enable(world);
         var replays = Quartet.Game.battle.replay.ReplaySession.Of(world);
         replays.Recording = record;
+        replays.SeedEachMatch = true;
         int recordedFrames = 0;
         replays.Recorded += r => recordedFrames = r.Frames.Count;
         using var host = DesktopHost.TryOpen(world, new LaunchOptions { Frames = int.MaxValue, Unthrottled = true });

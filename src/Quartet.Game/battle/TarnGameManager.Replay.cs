@@ -15,7 +15,7 @@ public sealed partial class TarnGameManager
     private List<RecordedFrame>? recordedFrames;
     private MatchRecording? recordingHeader;
 
-    /// <summary>"Watch again": shown with the result of a match that was recorded, until the next press of play.</summary>
+    /// <summary>"Watch again": shown with the result of a match that was recorded, until the menu comes back.</summary>
     public Button? watchAgainBtn;
 
     /// <summary>The key of "Watch again".</summary>
@@ -47,7 +47,8 @@ public sealed partial class TarnGameManager
             return;
         }
         recordedFrames = null;
-        // Every match has a seed of its own, recorded or not (so a match plays the same either way).
+        if (!Replays.Recording && !Replays.SeedEachMatch) return;
+        // A recorded match has a seed of its own.
         int seed = World.Random.Range(int.MinValue, int.MaxValue);
         World.Random.Reseed(seed);
         if (!Replays.Recording) return;
@@ -61,6 +62,7 @@ public sealed partial class TarnGameManager
     private void CaptureFrame()
     {
         recordedFrames?.Add(RecordedFrame.Of(World));
+        if (watchAgainBtn is { SceneObject.ActiveSelf: true } && playBtn is { SceneObject.ActiveSelf: true }) Show(watchAgainBtn, false);
         if (World.Input.WasKeyPressed(WatchAgainKey) && watchAgainBtn is { IsActiveAndEnabled: true }) WatchAgain();
     }
 

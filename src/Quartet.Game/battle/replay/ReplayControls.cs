@@ -12,7 +12,8 @@ namespace Quartet.Game.battle.replay;
 /// </summary>
 public sealed class ReplayControls
 {
-    public static readonly Rect WatchAgainBounds = Rect.Centred(270, 662, 320, 88);
+    /// <summary>Under the result panel, above the player's count.</summary>
+    public static readonly Rect WatchAgainBounds = Rect.Centred(270, 796, 320, 80);
     private const float Top = 128, Height = 62;
 
     private readonly ReplayPlayback playback;

@@ -11,6 +11,9 @@ public sealed class ReplaySession
     /// <summary>Recording is on for matches played in the window (the desktop turns it on); headless soaks turn it on too.</summary>
     public bool Recording { get; set; }
 
+    /// <summary>Each match gets a seed of its own as a recorded one does, without being recorded (a benchmark that compares recording on and off plays the same match).</summary>
+    public bool SeedEachMatch { get; set; }
+
     /// <summary>Where finished recordings are written, or null to keep them in memory only.</summary>
     public ReplayStore? Store { get; set; }
 
