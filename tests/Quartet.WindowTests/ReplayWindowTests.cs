@@ -23,10 +23,10 @@ public sealed class ReplayWindowTests(DisplayFixture display) : IDisposable
         Skip.IfNot(display.IsVirtual, "clicks are only sent to a virtual display of the tests' own");
 
         using var program = QuartetProgram.Start(display.Display, "--scene", "Start", "--data-dir", dataDir, "--log-console");
-        Assert.True(program.WaitForLine("social: app activation sent", TimeSpan.FromSeconds(30)) is not null, "the start screen did not open\n" + program.Output);
+        Assert.True(program.WaitForLine("window: os on screen", TimeSpan.FromSeconds(30)) is not null, "the start screen did not open\n" + program.Output);
         Click(program, CastleBattle);
         Assert.True(program.WaitForLine("battle: scene ready", TimeSpan.FromSeconds(10)) is not null, "the battle did not open\n" + program.Output);
-        Thread.Sleep(300);
+        Assert.True(program.WaitForScreen("Battle", TimeSpan.FromSeconds(10)), "the battle was not drawn\n" + program.Output);
 
         string recorded;
         using (var load = new CpuLoad(Environment.ProcessorCount))
