@@ -11,6 +11,7 @@ public static class GameLauncher
 {
     public static int Run(LaunchOptions options)
     {
+        StartTimeline.Mark("command line");
         StartWarmup.Begin();
         string data = DataFolders.Resolve(options.DataDir);
         var log = new Log { ToConsole = options.LogToConsole };
@@ -43,6 +44,7 @@ public static class GameLauncher
         else scene = world.Scenes.Contains(SceneNames.Start) ? SceneNames.Start : ShowcaseScene.Name;
 
         log.Info($"Quartet starting: scene {scene}, data folder {data}");
+        StartTimeline.Mark("world");
         try
         {
             using var host = DesktopHost.TryOpen(world, options);
@@ -52,6 +54,7 @@ public static class GameLauncher
                 return 1;
             }
             world.LoadScene(scene);
+            StartTimeline.Mark("scene");
             // A polite stop (a desktop logging out, Ctrl+C): finish the frame, close the window, exit 0.
             // Every frame's changes are saved at its end, and the World saves what the closing stores.
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, host, "SIGTERM"));

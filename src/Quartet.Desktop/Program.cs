@@ -2,5 +2,9 @@ namespace Quartet.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => CommandLine.Run(args);
+    public static int Main(string[] args)
+    {
+        StartTimeline.Begin();
+        return CommandLine.Run(args);
+    }
 }
