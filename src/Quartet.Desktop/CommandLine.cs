@@ -60,6 +60,8 @@ public static class CommandLine
         var benchWarmup = new Option<int>("--bench-warmup") { Hidden = true, DefaultValueFactory = _ => 120 };
         var unthrottled = new Option<bool>("--unthrottled") { Hidden = true };
         var msaa = new Option<bool>("--msaa") { Hidden = true, Description = "4x multisampling and plain shapes instead of shapes with smooth edges of their own." };
+        var memoryLog = new Option<bool>("--memory-log") { Hidden = true, Description = "Log the memory and the window's caches every 30 s." };
+        var roundTrips = new Option<int?>("--round-trips") { Hidden = true, Description = "Go from the start screen into the battle and back N times, then exit.", CustomParser = r => ParseWhole(r, "--round-trips", minimum: 1) };
         var everyFrame = new Option<bool>("--no-idle-frames") { Hidden = true, Description = "Draw every frame, also those that look like the last one." };
 
         screenshot.Validators.Add(r =>
@@ -76,7 +78,7 @@ public static class CommandLine
         var root = new RootCommand("Quartet: a picture-assembly puzzle in a window.")
         {
             scene, seed, dataDir, screenshot, frames, size, fullscreen, logConsole, autoplay, fast,
-            benchReport, benchFrames, benchWarmup, unthrottled, everyFrame, msaa,
+            benchReport, benchFrames, benchWarmup, unthrottled, everyFrame, msaa, memoryLog, roundTrips,
         };
         root.SetAction(r =>
         {
@@ -100,6 +102,8 @@ public static class CommandLine
                 Fast = r.GetValue(fast),
                 IdleFrames = !r.GetValue(everyFrame),
                 Multisampled = r.GetValue(msaa),
+                MemoryLog = r.GetValue(memoryLog),
+                RoundTrips = r.GetValue(roundTrips),
             };
             return GameLauncher.Run(options);
         });

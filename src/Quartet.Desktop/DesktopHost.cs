@@ -27,6 +27,8 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
     private readonly Shaders shaders;
     private readonly RaylibAudio audio;
     private readonly MemoryReclaim reclaim;
+    private readonly MemoryReport? memoryReport;
+    private readonly RoundTrips? roundTrips;
     private int appliedFrameRate = FramesPerSecond;
     private int appliedVSync = -1;
     private int framesDrawn;
@@ -51,7 +53,9 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         StartTimeline.Mark("sound device");
         world.Display.UrlOpener = OpenUrl;
         rawClicks = RawClicks.TryOpen();
-        reclaim = new MemoryReclaim(world.Resources);
+        reclaim = new MemoryReclaim(world);
+        if (options.MemoryLog) memoryReport = new MemoryReport(CacheCounts);
+        if (options.RoundTrips is { } trips) roundTrips = new RoundTrips(world, trips);
         world.Log.Info(rawClicks is null ? "input: no XInput2 raw events, a click must last into the next frame" : "input: quick clicks seen through XInput2 raw events");
     }
 
@@ -120,6 +124,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
             RunFrame();
             if (probe?.EndFrame(framesDrawn) == true) return 0;
             if (options.Frames is { } n && framesDrawn >= n) return screenshotFailed ? 1 : 0;
+            if (roundTrips?.Finished == true) return 0;
         }
         return 0;
     }
@@ -152,6 +157,15 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         }
         else WaitIdle();
         reclaim.AfterFrame();
+        roundTrips?.AfterFrame();
+        if (memoryReport?.Due() is { } line) World.Log.Info(line);
+    }
+
+    private MemoryReport.Counts CacheCounts()
+    {
+        var (meshes, groups) = scene.MeshCounts;
+        var (sounds, streams) = audio.Counts;
+        return new MemoryReport.Counts(textures.Count, textures.AtlasPages, meshes, groups, sounds, streams);
     }
 
     /// <summary>The window's own state that shows in a frame: its size, focus and whether it is minimised.</summary>

@@ -42,6 +42,12 @@ public sealed record LaunchOptions
 
     public int BenchFrames { get; init; } = 300;
 
+    /// <summary>Logs the process's memory and what the window's caches hold every 30 s (<c>--memory-log</c>).</summary>
+    public bool MemoryLog { get; init; }
+
+    /// <summary>Goes from the start screen into the battle and back this many times, then exits (<c>--round-trips</c>).</summary>
+    public int? RoundTrips { get; init; }
+
     /// <summary>Soak runs (<c>--fast</c>): frames as fast as the machine draws them, each adding exactly 1/60 s.</summary>
     public bool Fast { get; init; }
 

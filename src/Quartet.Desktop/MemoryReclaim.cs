@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime;
 using System.Runtime.InteropServices;
 using Quartet.Platform;
@@ -5,39 +6,77 @@ using Quartet.Platform;
 namespace Quartet.Desktop;
 
 /// <summary>
-/// Gives memory back after a batch of sprites was released (a new level loads its set and the old one
-/// goes). Their pixel arrays and atlas uploads are large objects, which the runtime only reclaims in a
-/// full collection and never compacts by itself, and the GL driver's freed buffers stay with the C
-/// heap; so once a batch was released the window runs one compacting full collection and trims the C
-/// heap, in the pause between two boards, instead of letting both creep upwards level after level.
+/// Gives memory back in long play. A new level's picture set replaces the old one: the pixel arrays and
+/// atlas uploads are large objects, which the runtime only reclaims in a full collection and never
+/// compacts by itself; a new scene drops what the last one made. So after a batch of sprites was
+/// released, and after every scene load, the window runs one compacting full collection and trims the C
+/// heap, in the pause between two screens. The C heap is also trimmed once a minute: what the GL driver
+/// and the threads that draw the pictures free, the allocator would otherwise keep, a little more every
+/// minute (see <see cref="TuneCAllocator"/>).
 /// </summary>
-internal sealed class MemoryReclaim(ResourceStore resources)
+internal sealed class MemoryReclaim(World world)
 {
     /// <summary>Released sprites that make a batch worth reclaiming (a set has 16 or more pieces).</summary>
     public const int Batch = 16;
 
-    private int releasedSeen = resources.ReleasedSprites;
+    private static readonly TimeSpan TrimPeriod = TimeSpan.FromSeconds(60);
 
+    private int releasedSeen = world.Resources.ReleasedSprites;
+    private int scenesSeen;
+    private readonly Stopwatch sinceTrim = Stopwatch.StartNew();
+
+    /// <summary>Full collections with a trim of the C heap so far.</summary>
     public int Reclaims { get; private set; }
 
     /// <summary>Called once a frame after drawing.</summary>
     public void AfterFrame()
     {
-        int released = resources.ReleasedSprites;
-        if (released - releasedSeen < Batch) return;
-        releasedSeen = released;
-        Reclaims++;
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        if (OperatingSystem.IsLinux()) TrimCHeap();
+        int released = world.Resources.ReleasedSprites;
+        bool newScene = world.SceneLoadCount != scenesSeen;
+        if (released - releasedSeen >= Batch || newScene)
+        {
+            releasedSeen = released;
+            scenesSeen = world.SceneLoadCount;
+            Reclaims++;
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            TrimCHeap();
+        }
+        else if (sinceTrim.Elapsed >= TrimPeriod) TrimCHeap();
     }
 
-    private static void TrimCHeap()
+    private void TrimCHeap()
     {
+        sinceTrim.Restart();
+        if (!OperatingSystem.IsLinux()) return;
         try { malloc_trim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    /// <summary>
+    /// Settings of glibc's allocator, made before the window opens. By default every thread that
+    /// allocates gets an arena of its own (up to eight per core) and the threshold above which a block
+    /// is mapped on its own rises to the largest block freed so far; the thread-pool threads that draw a
+    /// picture set on every core then keep megabytes of freed pixel buffers each. A few
+    /// shared arenas and a fixed threshold (blocks of 256 KB and more are mapped and unmapped on their
+    /// own) keep the C heap close to what is in use. Does nothing elsewhere.
+    /// </summary>
+    public static void TuneCAllocator()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        const int ArenaMax = -8, MmapThreshold = -3, TrimThreshold = -1;
+        try
+        {
+            mallopt(ArenaMax, 4);
+            mallopt(MmapThreshold, 256 * 1024);
+            mallopt(TrimThreshold, 1024 * 1024);
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     [DllImport("libc")]
     private static extern int malloc_trim(nuint pad);
+
+    [DllImport("libc")]
+    private static extern int mallopt(int param, int value);
 }

@@ -27,21 +27,14 @@ public sealed class SoakWindowTests(DisplayFixture display, ITestOutputHelper ou
             var left = Bound - clock.Elapsed;
             Assert.True(left > TimeSpan.Zero && program.WaitForLine("Clear grid RowCount", left) is not null,
                 $"level {level} did not start within {Bound.TotalMinutes} minutes\n{program.Errors}");
-            long rss = ResidentKb(program.Id);
+            long rss = Resident.Kb(program.Id);
             if (level == FirstMeasured) first = rss;
             if (level >= FirstMeasured) peak = Math.Max(peak, rss);
             if (level % 10 == 0) output.WriteLine($"level {level}: {rss / 1024} MB resident after {clock.Elapsed.TotalSeconds:F0} s");
         }
-        long growth = ResidentKb(program.Id) - first;
+        long growth = Resident.Kb(program.Id) - first;
         output.WriteLine($"levels {FirstMeasured} to {LastMeasured}: {growth / 1024.0:F1} MB growth, peak {peak / 1024} MB, {clock.Elapsed.TotalSeconds:F0} s");
         Assert.True(growth < AllowedGrowthKb, $"resident memory grew by {growth / 1024} MB between level {FirstMeasured} and level {LastMeasured}");
-    }
-
-    /// <summary>The process's resident set, from /proc.</summary>
-    private static long ResidentKb(int pid)
-    {
-        var line = File.ReadLines($"/proc/{pid}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
-        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void Dispose()

@@ -13,7 +13,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
     private const int VoicesPerClip = 8;
 
-    private readonly Dictionary<AudioClip, ClipVoices> clips = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The loaded sounds by their samples: a scene that loads its clips afresh gets new clip objects of the same samples.</summary>
+    private readonly Dictionary<(short[] Samples, int Rate), ClipVoices> clips = new();
     private readonly Dictionary<AudioSource, SourceVoices> sources = new(ReferenceEqualityComparer.Instance);
     private readonly bool ready;
     private readonly List<(SourceVoices State, ClipStream Music)> suspendedMusic = new();
@@ -36,6 +37,9 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     }
 
     public bool IsReady => ready;
+
+    /// <summary>Loaded sounds with their aliases, and open music streams (for the memory log).</summary>
+    public (int Sounds, int Streams) Counts => (clips.Values.Sum(v => v.Count), sources.Values.Count(s => s.Music is not null));
 
     /// <summary>The window's mute (M): silences everything without touching the game's global volume.</summary>
     public bool Muted
@@ -205,7 +209,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     private ClipVoices Voices(AudioClip clip)
     {
-        if (!clips.TryGetValue(clip, out var voices)) clips[clip] = voices = new ClipVoices(clip);
+        var key = (clip.Samples, clip.SampleRate);
+        if (!clips.TryGetValue(key, out var voices)) clips[key] = voices = new ClipVoices(clip);
         return voices;
     }
 
@@ -231,6 +236,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         private readonly Sound main;
         private readonly List<Sound> aliases = new();
+
+        public int Count => (Raylib.IsSoundValid(main) ? 1 : 0) + aliases.Count;
 
         public unsafe ClipVoices(AudioClip clip)
         {

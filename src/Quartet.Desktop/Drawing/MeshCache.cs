@@ -7,7 +7,9 @@ namespace Quartet.Desktop.Drawing;
 
 /// <summary>
 /// The graphics card's copies of the platform's meshes, made on first use and freed when a mesh is
-/// released. Raylib's indices are 16-bit, so a mesh of more than 65,535 vertices is uploaded in parts.
+/// released, or when a new scene no longer uses it (<see cref="FreeAllBut"/>): a mesh made for one
+/// scene and dropped with it (a battlefield's ground) is never released by the game. Raylib's indices
+/// are 16-bit, so a mesh of more than 65,535 vertices is uploaded in parts.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
@@ -24,6 +26,20 @@ internal sealed class MeshCache : IDisposable
         mesh.HostHandle = parts;
         mesh.Released += Free;
         return parts;
+    }
+
+    /// <summary>Frees the copies of every mesh not in <paramref name="used"/>; one that shows again is uploaded again.</summary>
+    public int FreeAllBut(HashSet<PMesh> used)
+    {
+        int freed = 0;
+        foreach (var mesh in meshes.Keys)
+        {
+            if (used.Contains(mesh)) continue;
+            mesh.Released -= Free;
+            Free(mesh);
+            freed++;
+        }
+        return freed;
     }
 
     private void Free(PMesh mesh)

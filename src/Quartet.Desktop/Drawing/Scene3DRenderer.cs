@@ -41,12 +41,35 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
     private PMesh? shadowQuad;
     private bool loaded, failed;
     private Matrix4x4 savedProjection, savedModelView;
+    private int sceneSwept = -1;
+    private readonly HashSet<PMesh> meshesInUse = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The billboards' sort keys, kept between frames so sorting allocates nothing.</summary>
     [ThreadStatic] private static List<(Component c, int i, int Sorting, float Depth)>? sortScratch;
 
     /// <summary>What the last frame's mesh pass did and how long its two parts took on this thread.</summary>
     public Frame3DStats LastFrame { get; private set; }
+
+    /// <summary>Meshes on the graphics card and draw groups kept (for the memory log).</summary>
+    public (int Meshes, int Groups) MeshCounts => (meshes.Count, groups.Count);
+
+    /// <summary>
+    /// Once after every scene load: frees the meshes and draw groups that no renderer of the new scene
+    /// uses, so what a scene made for itself goes with it (on any frame, a 3-D scene or not).
+    /// </summary>
+    public void FreeUnusedAfterSceneLoad()
+    {
+        if (world.SceneLoadCount == sceneSwept) return;
+        sceneSwept = world.SceneLoadCount;
+        meshesInUse.Clear();
+        foreach (var r in world.FindComponents<MeshRenderer>())
+            if (r.Mesh is { } m) meshesInUse.Add(m);
+        if (shadowQuad is not null) meshesInUse.Add(shadowQuad);
+        meshes.FreeAllBut(meshesInUse);
+        foreach (var (key, list) in groups)
+            if (!meshesInUse.Contains(key.Mesh)) groups.Remove(key);
+        meshesInUse.Clear();
+    }
 
     public void Draw(Camera camera)
     {

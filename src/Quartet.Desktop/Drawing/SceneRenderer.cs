@@ -21,6 +21,9 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
 
     /// <summary>What the last 3-D frame's mesh pass did.</summary>
     public Frame3DStats Last3DFrame => scene3D.LastFrame;
+
+    /// <summary>Meshes on the graphics card and the 3-D pass's draw groups (for the memory log).</summary>
+    public (int Meshes, int Groups) MeshCounts => scene3D.MeshCounts;
     private Vector2 viewCentre;
     private Vector2 canvasCentre;
     private float ppu;
@@ -37,6 +40,7 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
         viewCentre = new Vector2(at.X, at.Y);
         canvasCentre = new Vector2(world.Canvas.Width / 2f, world.Canvas.Height / 2f);
         DrawBackground(cam);
+        scene3D.FreeUnusedAfterSceneLoad();
         camera3D = cam is { Is3D: true } ? cam : null;
         FloorRecorder.Before3D = FloorRecorder.Quads.Count;
         if (camera3D is not null) scene3D.Draw(camera3D);
