@@ -41,7 +41,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
     {
         World = world;
         this.options = options;
-        text = TextRenderer.Load(world.Log, world.DataFolder is { } data ? Path.Combine(data, "cache") : null);
+        text = TextRenderer.Load(world.Log, world.DataFolder is { } data ? GameLauncher.CacheFolder(data) : null);
         StartTimeline.Mark("font");
         shaders = Shaders.Load(world.Log);
         StartTimeline.Mark("shaders");
@@ -105,6 +105,9 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         return new DesktopHost(world, options);
     }
+
+    /// <summary>Called once the first frame is on the window: work the start does not need waits until then.</summary>
+    public Action? FirstFrameDrawn { get; set; }
 
     /// <summary>Set (from any thread) to the name of a stop signal: the loop ends before its next frame and the window closes.</summary>
     public volatile string? StopRequested;
@@ -213,6 +216,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         }
         if (options.ScreenshotPath is { } path && options.Frames == framesDrawn) SaveScreenshot(path);
         Raylib.EndDrawing();
+        if (framesDrawn == 1) FirstFrameDrawn?.Invoke();
     }
 
     private readonly HashSet<string> drawFailures = new();

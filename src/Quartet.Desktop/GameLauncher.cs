@@ -12,8 +12,8 @@ public static class GameLauncher
     public static int Run(LaunchOptions options)
     {
         StartTimeline.Mark("command line");
-        StartWarmup.Begin();
         string data = DataFolders.Resolve(options.DataDir);
+        StartWarmup.Begin(CacheFolder(data));
         var log = new Log { ToConsole = options.LogToConsole };
         log.OpenFile(Path.Combine(data, "quartet.log"));
         // The first line of every run: which build a player's log came from.
@@ -53,6 +53,7 @@ public static class GameLauncher
                 Console.Error.WriteLine("Quartet: the window could not be opened (no display? set DISPLAY or run under Xvfb).");
                 return 1;
             }
+            host.FirstFrameDrawn = StartWarmup.AfterFirstFrame;
             world.LoadScene(scene);
             StartTimeline.Mark("scene");
             // A polite stop (a desktop logging out, Ctrl+C): finish the frame, close the window, exit 0.
@@ -73,6 +74,9 @@ public static class GameLauncher
             world.Dispose();
         }
     }
+
+    /// <summary>Where the game keeps what it made once and can make again (the font atlas, the background tune).</summary>
+    internal static string CacheFolder(string data) => Path.Combine(data, "cache");
 
     private static void Stop(PosixSignalContext context, DesktopHost host, string signal)
     {

@@ -21,7 +21,6 @@ public static class QuartetGame
     public static void Install(World world)
     {
         PictureSprites.Install(world);
-        PictureRenderer.WarmUpInBackground();
         GameSounds.Install(world);
         LocalServices.AddMissing(world);
         world.Palette.Ink = ShellLook.Ink;
