@@ -23,10 +23,12 @@ internal static class SoundCache
         set => folder = value;
     }
 
-    /// <summary>The samples of <paramref name="name"/> from the folder when it holds this build's, else made (and kept).</summary>
-    public static short[] Get(string name, Func<short[]> make)
+    /// <summary>The samples of <paramref name="name"/> from <see cref="Folder"/> when it holds this build's, else made (and kept).</summary>
+    public static short[] Get(string name, Func<short[]> make) => Get(folder, name, make);
+
+    public static short[] Get(string? dir, string name, Func<short[]> make)
     {
-        if (folder is not { } dir) return make();
+        if (dir is null) return make();
         string file = Path.Combine(dir, $"sound-{name}.pcm");
         string key = Key();
         if (TryRead(file, key) is { } kept) return kept;
