@@ -59,6 +59,7 @@ public static class QuartetGame
         GridController.ResetStatics,
         pieceController.ResetStatics,
         AssetManager.ResetStatics,
+        SoundCache.ResetStatics,
         DijkstraShortestPath.Dijkstra.ResetStatics,
         levelManager.ResetStatics,
         GAManager.ResetStatics,

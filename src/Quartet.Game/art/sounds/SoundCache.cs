@@ -23,6 +23,9 @@ internal static class SoundCache
         set => folder = value;
     }
 
+    /// <summary>Back to making every sound in memory.</summary>
+    internal static void ResetStatics() => folder = null;
+
     /// <summary>The samples of <paramref name="name"/> from <see cref="Folder"/> when it holds this build's, else made (and kept).</summary>
     public static short[] Get(string name, Func<short[]> make) => Get(folder, name, make);
 
