@@ -29,6 +29,8 @@ public static class PhysicsStepBench
         var threadings = threads == "both" ? new[] { false, true } : new[] { threads == "on" };
 
         Console.WriteLine($"battle-like frame at 60 fps, {Balls} balls, 6 castles; {frames} frames measured after 180 of warm-up; medians in ms ({Environment.ProcessorCount} cores)");
+        // The first field measured would otherwise pay for the compiler's warm-up (tiered compilation).
+        Measure(sizes[0], grid: true, multiThread: false, frames);
         foreach (bool multiThread in threadings)
             foreach (string mode in modes)
             {
@@ -42,10 +44,11 @@ public static class PhysicsStepBench
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"  {n,8}  {r.Frame,6:F3}  {r.Physics,8:F3}  {r.Search,7:F3}  {r.FrameP95,10:F3}   {r.Frame / 16.67 * 100,5:F1} %"));
                 }
-                if (medians.Any(m => m.n == 100) && medians.Any(m => m.n == 800))
+                if (medians.Count > 1)
                 {
-                    double t100 = medians.First(m => m.n == 100).ms, t800 = medians.First(m => m.n == 800).ms;
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  log-log slope 100 → 800: {Math.Log(t800 / t100) / Math.Log(8):F2}"));
+                    var (n0, t0) = medians[0];
+                    var (n1, t1) = medians[^1];
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  log-log slope {n0} → {n1}: {Math.Log(t1 / t0) / Math.Log((double)n1 / n0):F2}"));
                 }
             }
         return 0;
@@ -209,11 +212,11 @@ public static class PhysicsStepBench
         public SceneObject? Target;
         private float stoppingDistance = 5;
 
-        private bool IsEnemy(Collider c)
-        {
-            string tag = c.SceneObject.Tag;
-            return Blue ? tag is "opponentCastle" or "opponentPlayer" : tag is "playerCastle" or "bluePlayer";
-        }
+        private Func<string, bool>? isEnemyTag;
+
+        private bool IsEnemy(Collider c) => IsEnemyTag(c.SceneObject.Tag);
+
+        private bool IsEnemyTag(string tag) => Blue ? tag is "opponentCastle" or "opponentPlayer" : tag is "playerCastle" or "bluePlayer";
 
         public void CheckForTargets()
         {
@@ -221,7 +224,7 @@ public static class PhysicsStepBench
             var centre = Transform.Position;
             if (Field.Grid)
             {
-                if (World.Physics3D.FindInGrowingSpheres(centre, 0.5f, 80, IsEnemy, out var hit)) SetTarget(hit.Collider);
+                if (World.Physics3D.FindTaggedInGrowingSpheres(centre, 0.5f, 80, isEnemyTag ??= IsEnemyTag, out var hit)) SetTarget(hit.Collider);
             }
             else
             {

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Quartet.Platform;
 
 namespace Quartet.Desktop;
 
@@ -51,6 +52,12 @@ public static class CommandLine
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
         var logConsole = new Option<bool>("--log-console") { Description = "Also write the log to the console." };
+        var logLevel = new Option<LogLevel?>("--log-level")
+        {
+            Description = "Least level written to quartet.log and the console: debug, info or error (default: info, or $QUARTET_LOG_LEVEL).",
+            HelpName = "LEVEL",
+            CustomParser = r => ParseLogLevel(r.Tokens.Count == 1 ? r.Tokens[0].Value : "", "--log-level", r.AddError),
+        };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the puzzle board play itself, tapping pieces and cells as a player would." };
         var fast = new Option<bool>("--fast") { Description = "Draw frames as fast as the machine can, each adding 1/60 s of game time (soak runs).", Hidden = true };
 
@@ -75,14 +82,16 @@ public static class CommandLine
             if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>())) r.AddError("--scene needs a scene name.");
         });
 
-        var root = new RootCommand("Quartet: a picture-assembly puzzle in a window.")
+        var root = new RootCommand(About)
         {
-            scene, seed, dataDir, screenshot, frames, size, fullscreen, logConsole, autoplay, fast,
+            scene, seed, dataDir, screenshot, frames, size, fullscreen, logConsole, logLevel, autoplay, fast,
             benchReport, benchFrames, benchWarmup, unthrottled, everyFrame, msaa, memoryLog, roundTrips,
         };
         root.SetAction(r =>
         {
             var wanted = r.GetValue(size);
+            var level = r.GetValue(logLevel) ?? LevelFromEnvironment();
+            if (level is null) return BadInput;
             var options = new LaunchOptions
             {
                 Scene = r.GetValue(scene),
@@ -94,6 +103,7 @@ public static class CommandLine
                 Height = wanted?.Height ?? 960,
                 Fullscreen = r.GetValue(fullscreen),
                 LogToConsole = r.GetValue(logConsole),
+                LogLevel = level.Value,
                 Autoplay = r.GetValue(autoplay),
                 BenchReport = r.GetValue(benchReport),
                 BenchFrames = Math.Max(10, r.GetValue(benchFrames)),
@@ -127,7 +137,49 @@ public static class CommandLine
         root.Add(Bench.FloorBench.Command());
         root.Add(Bench.BareWindow.Command());
         root.Add(Bench.AllocBench.Command());
+        // The benchmarks are listed in the help with the other commands.
+        foreach (var bench in root.Subcommands.Where(c => c.Name.StartsWith("bench-", StringComparison.Ordinal))) bench.Hidden = false;
         return root;
+    }
+
+    /// <summary>The help's opening: what the program is, its two modes and the scenes a player may open.</summary>
+    internal const string About =
+        "Quartet: a casual game in a window, with two modes.\n" +
+        "  The puzzle (the main mode): pictures cut into 2 x 2 pieces lie shuffled on a small board; tap a\n" +
+        "  piece, then an empty cell, and it slides there. Completed pictures leave; a cleared board builds\n" +
+        "  the next of 87 levels. How to play opens a short tutorial.\n" +
+        "  The castle battle: hold the mouse (or Space) just in front of the red castles to send warriors\n" +
+        "  at them; the side whose castles all fall first loses.\n" +
+        "Keys: Esc home, F11 full screen, M sound and music; arrows and Enter or Space play without a mouse;\n" +
+        "  on the board H shows a hint and Ctrl+Z undoes a move.\n" +
+        "Scenes for --scene: Start (the default: the start screen), GamePlay (the puzzle board), Tutorial,\n" +
+        "  Stats (the statistics), Battle (the castle battle); for developers BattleLook, BattleLookClose,\n" +
+        "  showcase, showcase3d, showcase-bars.\n" +
+        "The commands below make art and measure the game instead of playing it; each takes --help.";
+
+    /// <summary>The level in $QUARTET_LOG_LEVEL (info when unset); null, after saying why, when it names none.</summary>
+    private static LogLevel? LevelFromEnvironment()
+    {
+        var text = Environment.GetEnvironmentVariable("QUARTET_LOG_LEVEL");
+        if (string.IsNullOrEmpty(text)) return LogLevel.Info;
+        return ParseLogLevel(text, "QUARTET_LOG_LEVEL", message =>
+        {
+            Console.Error.WriteLine($"Quartet: {message}");
+            Console.Error.WriteLine("Run 'Quartet --help' for the options.");
+        });
+    }
+
+    private static LogLevel? ParseLogLevel(string text, string source, Action<string> error)
+    {
+        switch (text.ToLowerInvariant())
+        {
+            case "debug": return LogLevel.Debug;
+            case "info": return LogLevel.Info;
+            case "error": return LogLevel.Error;
+            default:
+                error($"{source} must be debug, info or error, not '{text}'.");
+                return null;
+        }
     }
 
     private static int? ParseWhole(ArgumentResult result, string option, int minimum = int.MinValue)

@@ -94,7 +94,21 @@ public sealed partial class DesktopHost
         // frame where it was down at any moment.
         World.Input.ControlHeld = ControlSeen(KeyboardKey.LeftControl) || ControlSeen(KeyboardKey.RightControl);
         inputActive |= FeedKeystrokes();
+        inputActive |= FeedHeldKeys();
     }
+
+    /// <summary>Which keys of the platform's set are down now (Space held drops warriors, held arrows glide the battle's ring); true while any is.</summary>
+    private bool FeedHeldKeys()
+    {
+        heldNow.Clear();
+        foreach (var (raylib, key) in KeyMap.All)
+            if (Raylib.IsKeyDown(raylib)) heldNow.Add(key);
+        foreach (var key in AllKeys) World.Input.SetKeyHeld(key, heldNow.Contains(key));
+        return heldNow.Count > 0;
+    }
+
+    private readonly HashSet<Key> heldNow = new();
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
     /// <summary>
     /// A click whose press and release both fell between two frames, which polling the button missed:

@@ -12,9 +12,10 @@ public static class GameLauncher
     public static int Run(LaunchOptions options)
     {
         StartTimeline.Mark("command line");
+        var started = System.Diagnostics.Stopwatch.StartNew();
         string data = DataFolders.Resolve(options.DataDir);
         StartWarmup.Begin(CacheFolder(data));
-        var log = new Log { ToConsole = options.LogToConsole };
+        var log = new Log { ToConsole = options.LogToConsole, WriteLevel = options.LogLevel };
         log.OpenFile(Path.Combine(data, "quartet.log"));
         // The first line of every run: which build a player's log came from.
         log.Info($"Quartet {ProgramVersion.Text} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
@@ -60,7 +61,9 @@ public static class GameLauncher
             // Every frame's changes are saved at its end, and the World saves what the closing stores.
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, host, "SIGTERM"));
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => Stop(c, host, "SIGINT"));
-            return host.Run();
+            int code = host.Run();
+            if (code == 0) log.LastLine = () => $"Quartet stopped: ran for {Ran(started.Elapsed)}";
+            return code;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -77,6 +80,8 @@ public static class GameLauncher
 
     /// <summary>Where the game keeps what it made once and can make again (the font atlas, the background tune).</summary>
     internal static string CacheFolder(string data) => Path.Combine(data, "cache");
+
+    private static string Ran(TimeSpan t) => $"{(int)t.TotalHours}:{t.Minutes:00}:{t.Seconds:00}";
 
     private static void Stop(PosixSignalContext context, DesktopHost host, string signal)
     {

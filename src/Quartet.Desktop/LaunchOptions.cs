@@ -23,6 +23,9 @@ public sealed record LaunchOptions
 
     public bool LogToConsole { get; init; }
 
+    /// <summary>The least level written to quartet.log and the console; memory keeps every line.</summary>
+    public Quartet.Platform.LogLevel LogLevel { get; init; } = Quartet.Platform.LogLevel.Info;
+
     /// <summary>The puzzle board plays itself (see the game's automatic player).</summary>
     public bool Autoplay { get; init; }
 

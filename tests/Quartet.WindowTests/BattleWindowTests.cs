@@ -94,7 +94,7 @@ public sealed class BattleWindowTests(DisplayFixture display) : IDisposable
     {
         Display.SkipUnlessAvailable();
         Skip.If(Tools.Find("xdotool") is null, "xdotool is not installed (apt-get install xdotool)");
-        Skip.IfNot(Display.IsVirtual, "clicks and keys are only sent to a virtual display of the tests' own");
+        Display.SkipUnlessInputAllowed();
 
         var program = QuartetProgram.Start(Display.Display, "--scene", "Start", "--seed", "7", "--data-dir", dataDir, "--log-console");
         try

@@ -36,7 +36,7 @@ public sealed class BoardWindowTests(DisplayFixture display) : IDisposable
     {
         display.SkipUnlessAvailable();
         Skip.If(Tools.Find("xdotool") is null, "xdotool is not installed (apt-get install xdotool)");
-        Skip.IfNot(display.IsVirtual, "clicks are only sent to a virtual display of the tests' own");
+        display.SkipUnlessInputAllowed();
         string[] board = { "--scene", "GamePlay", "--seed", "5" };
 
         // The seeded board as it first stands: find a piece next to a free cell.

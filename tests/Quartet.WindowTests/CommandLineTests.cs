@@ -15,6 +15,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot out.jpg", "must name a .png file")]
     [InlineData("--scene NoSuchScene", "--scene NoSuchScene: no such scene. Known scenes:")]
     [InlineData("export-art", "Required argument missing for command: 'export-art'")]
+    [InlineData("--log-level loud", "--log-level must be debug, info or error, not 'loud'")]
     public void Bad_input_prints_a_clear_message_and_exits_2(string args, string message)
     {
         var words = args.Split(' ');
@@ -23,6 +24,25 @@ public sealed class CommandLineTests : IDisposable
         var (code, _, errors) = QuartetProgram.Run(null, words);
         Assert.Equal(2, code);
         Assert.Contains(message, errors);
+    }
+
+    [Fact]
+    public void A_level_in_the_environment_that_names_none_is_bad_input_too()
+    {
+        using var program = QuartetProgram.Start(null, new Dictionary<string, string> { ["QUARTET_LOG_LEVEL"] = "chatty" }, "--data-dir", dataDir);
+        Assert.Equal(2, program.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Contains("QUARTET_LOG_LEVEL must be debug, info or error, not 'chatty'", program.Errors);
+    }
+
+    [Fact]
+    public void Help_describes_both_modes_the_scenes_and_every_command()
+    {
+        var (code, output, _) = QuartetProgram.Run(null, "--help");
+        Assert.Equal(0, code);
+        foreach (var text in new[] { "The puzzle", "The castle battle", "--log-level", "Start", "GamePlay", "Tutorial", "Stats", "Battle", "export-art" })
+            Assert.Contains(text, output);
+        foreach (var bench in new[] { "bench-sprites", "bench-frames", "bench-floor", "bench-3d", "bench-battle", "bench-publish", "bench-alloc" })
+            Assert.Contains("  " + bench, output);
     }
 
     [Theory]

@@ -6,11 +6,13 @@ namespace Quartet.WindowTests;
 /// <summary>
 /// A display for the window tests: the one in $DISPLAY when set, else a virtual display (Xvfb) started
 /// here on a free display number and ended by its process id afterwards. When neither can be had,
-/// <see cref="SkipReason"/> says why and the tests that need a window skip.
+/// <see cref="SkipReason"/> says why and the tests that need a window skip. Tests that send clicks and
+/// keys run only on a virtual display (this one's own, or an Xvfb named in $DISPLAY), never on a desktop.
 /// </summary>
 public sealed partial class DisplayFixture : IDisposable
 {
     private readonly Process? xvfb;
+    private readonly bool givenIsVirtual;
 
     public DisplayFixture()
         : this(useGiven: true, noReset: true)
@@ -23,6 +25,7 @@ public sealed partial class DisplayFixture : IDisposable
         if (useGiven && !string.IsNullOrEmpty(given))
         {
             Display = given;
+            givenIsVirtual = IsXvfb(given);
             return;
         }
         var path = Tools.Find("Xvfb");
@@ -69,13 +72,36 @@ public sealed partial class DisplayFixture : IDisposable
     public string? SkipReason { get; }
 
     /// <summary>
-    /// True when this fixture started its own virtual display (so nothing else is on it), or when the
-    /// display in $DISPLAY is declared one of the tester's own with QUARTET_OWN_DISPLAY=1 (a virtual
-    /// display set aside for one person's test runs).
+    /// True when input sent to the display reaches no one's desktop: this fixture started it, the server
+    /// in $DISPLAY is an Xvfb, or $DISPLAY is declared one of the tester's own with QUARTET_OWN_DISPLAY=1.
     /// </summary>
-    public bool IsVirtual => xvfb is not null || (Display is not null && Environment.GetEnvironmentVariable("QUARTET_OWN_DISPLAY") == "1");
+    public bool IsVirtual => xvfb is not null || givenIsVirtual || (Display is not null && Environment.GetEnvironmentVariable("QUARTET_OWN_DISPLAY") == "1");
 
     public void SkipUnlessAvailable() => Skip.If(Display is null, SkipReason);
+
+    /// <summary>Skips a test that sends clicks or keys unless the display is virtual, saying how to make it run.</summary>
+    public void SkipUnlessInputAllowed()
+    {
+        SkipUnlessAvailable();
+        Skip.If(Tools.Find("xdotool") is null, "xdotool is not installed (apt-get install xdotool)");
+        Skip.IfNot(IsVirtual, $"clicks and keys go only to a virtual display and DISPLAY={Display} is not one: unset DISPLAY (the tests start Xvfb), point it at an Xvfb, or set QUARTET_OWN_DISPLAY=1 if it is yours alone");
+    }
+
+    /// <summary>Whether the server of a local display ":N" is an Xvfb, by the process named in its lock file.</summary>
+    private static bool IsXvfb(string display)
+    {
+        var number = display.StartsWith(':') ? display[1..].Split('.')[0] : "";
+        if (!int.TryParse(number, out int n)) return false;
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid)
+                && File.ReadAllText($"/proc/{pid}/comm").Trim() == "Xvfb";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>A display number is taken while its lock file names a live process (a server killed hard leaves a stale one).</summary>
     private static bool InUse(int n)

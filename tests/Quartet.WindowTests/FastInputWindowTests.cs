@@ -58,7 +58,7 @@ public sealed class FastInputWindowTests(DisplayFixture display) : IDisposable
     {
         display.SkipUnlessAvailable();
         Skip.If(Tools.Find("xdotool") is null, "xdotool is not installed (apt-get install xdotool)");
-        Skip.IfNot(display.IsVirtual, "input is only sent to a virtual display of the tests' own");
+        display.SkipUnlessInputAllowed();
         Directory.CreateDirectory(data);
         var program = QuartetProgram.Start(display.Display, args.Concat(new[] { "--seed", "3", "--data-dir", data, "--log-console", "--frames", "3600" }).ToArray());
         Assert.True(program.WaitForLine("window: first frame drawn", TimeSpan.FromSeconds(30)) is not null, "no first frame\n" + program.Output);

@@ -140,7 +140,7 @@ public sealed class InputTests(DisplayFixture display) : WindowTestBase(display)
     {
         Display.SkipUnlessAvailable();
         Skip.If(Tools.Find("xdotool") is null, "xdotool is not installed (apt-get install xdotool)");
-        Skip.IfNot(Display.IsVirtual, "input is only sent to a virtual display of the tests' own, not to the desktop in $DISPLAY");
+        Display.SkipUnlessInputAllowed();
         var frames = started ? new[] { "--frames", "360" } : Array.Empty<string>();
         var program = QuartetProgram.Start(Display.Display, environment, Args(more.Concat(frames).Append("--log-console").ToArray()));
         Assert.True(program.WaitForLine("window: first frame drawn", TimeSpan.FromSeconds(30)) is not null, "no first frame\n" + program.Output + program.Errors);

@@ -11,7 +11,7 @@ public sealed class KeyboardWindowTests(DisplayFixture display) : IDisposable
     {
         display.SkipUnlessAvailable();
         Skip.If(Tools.Find("xdotool") is null, "xdotool is not installed (apt-get install xdotool)");
-        Skip.IfNot(display.IsVirtual, "keys are only sent to a virtual display of the tests' own");
+        display.SkipUnlessInputAllowed();
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"), "{ \"level\": 17 }"); // a 3 × 3 board with one picture
 

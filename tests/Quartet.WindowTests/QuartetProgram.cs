@@ -70,6 +70,7 @@ public sealed class QuartetProgram : IDisposable
         start.ArgumentList.Add(Dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["QUARTET_LOG_LEVEL"] = "debug"; // the tests follow the game by its debug lines (taps, moves, boards cleared)
         if (display is null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
         foreach (var (k, v) in environment ?? new Dictionary<string, string>()) start.Environment[k] = v;

@@ -52,7 +52,7 @@ public sealed partial class Scene3DWindowTests(DisplayFixture display) : WindowT
     {
         Display.SkipUnlessAvailable();
         Skip.If(Tools.Find("xdotool") is null, "xdotool is not installed (apt-get install xdotool)");
-        Skip.IfNot(Display.IsVirtual, "input is only sent to a virtual display of the tests' own");
+        Display.SkipUnlessInputAllowed();
         using var program = QuartetProgram.Start(Display.Display, Args("--size", $"{width}x{height}", "--frames", "300", "--log-console"));
         Assert.True(program.WaitForLine("window: first frame drawn", TimeSpan.FromSeconds(30)) is not null, "no first frame\n" + program.Output);
         Assert.True(program.WaitForScreen(Scene, TimeSpan.FromSeconds(10)), "the scene was not drawn\n" + program.Output);

@@ -19,7 +19,7 @@ public sealed class ShellWindowTests(DisplayFixture display) : IDisposable
     {
         display.SkipUnlessAvailable();
         Skip.If(Tools.Find("xdotool") is null, "xdotool is not installed (apt-get install xdotool)");
-        Skip.IfNot(display.IsVirtual, "clicks are only sent to a virtual display of the tests' own");
+        display.SkipUnlessInputAllowed();
         var settingsFile = Path.Combine(dataDir, "settings.json");
 
         var before = ScreenPath("shell-switches-before");
@@ -50,7 +50,7 @@ public sealed class ShellWindowTests(DisplayFixture display) : IDisposable
     {
         display.SkipUnlessAvailable();
         Skip.If(Tools.Find("xdotool") is null, "xdotool is not installed (apt-get install xdotool)");
-        Skip.IfNot(display.IsVirtual, "keys are only sent to a virtual display of the tests' own");
+        display.SkipUnlessInputAllowed();
         var settingsFile = Path.Combine(dataDir, "settings.json");
         var shotPath = ScreenPath("shell-mute-key");
 

@@ -36,7 +36,7 @@ public sealed class TutorialWindowTests(DisplayFixture display) : IDisposable
     {
         Display.SkipUnlessAvailable();
         Skip.If(Tools.Find("xdotool") is null, "xdotool is not installed (apt-get install xdotool)");
-        Skip.IfNot(Display.IsVirtual, "clicks are only sent to a virtual display of the tests' own");
+        Display.SkipUnlessInputAllowed();
 
         // What the fresh tutorial looks like before its first hand lights up (its first second), and with a hand showing.
         var fresh = Shoot("tutorial-fresh", "Tutorial", 30);

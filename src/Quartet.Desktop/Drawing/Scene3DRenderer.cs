@@ -110,18 +110,31 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
         return true;
     }
 
-    /// <summary>The camera's view and projection in the canvas's box of the window, with depth testing.</summary>
+    /// <summary>
+    /// The camera's view and projection with depth testing. An orthographic view fills the whole window:
+    /// the canvas's box shows exactly what it showed letterboxed, at the same scale and centre, and a wide
+    /// (or tall) window sees more of the world beside it instead of bars, while the interface stays in the
+    /// box. A perspective view keeps to the canvas's box.
+    /// </summary>
     private void BeginView(Camera camera)
     {
         Rlgl.DrawRenderBatchActive();
         savedProjection = Rlgl.GetMatrixProjection();
         savedModelView = Rlgl.GetMatrixModelview();
-        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.Canvas);
-        Rlgl.Viewport(box.X, Raylib.GetScreenHeight() - box.Y - box.Height, box.Width, box.Height);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        box = Letterbox.Fit(width, height, world.Canvas);
         float aspect = world.Canvas.Width / (float)world.Canvas.Height;
-        Rlgl.SetMatrixProjection(camera.Orthographic
-            ? Orthographic(camera.OrthographicSize * aspect, camera.OrthographicSize, -camera.FarClip, camera.FarClip)
-            : Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip));
+        if (camera.Orthographic)
+        {
+            Rlgl.DisableScissorTest();
+            Rlgl.Viewport(0, 0, width, height);
+            Rlgl.SetMatrixProjection(WindowOrthographic(box, width, height, camera.OrthographicSize, camera.FarClip));
+        }
+        else
+        {
+            Rlgl.Viewport(box.X, height - box.Y - box.Height, box.Width, box.Height);
+            Rlgl.SetMatrixProjection(Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip));
+        }
         // Raylib's matrices are the transpose of System.Numerics' (column vectors).
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
         Rlgl.EnableDepthTest();
@@ -137,14 +150,29 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
         Rlgl.Viewport(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // The interface and the billboards that follow stay in the canvas's box.
+        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
     }
 
-    /// <summary>GL's orthographic projection, as Raylib stores it.</summary>
-    private static Matrix4x4 Orthographic(float halfWidth, float halfHeight, float near, float far) => new(
-        1 / halfWidth, 0, 0, 0,
-        0, 1 / halfHeight, 0, 0,
-        0, 0, -2 / (far - near), -(far + near) / (far - near),
-        0, 0, 0, 1);
+    private Letterbox box;
+
+    /// <summary>
+    /// GL's orthographic projection, as Raylib stores it, over the whole window: the canvas's box spans
+    /// 2 × <paramref name="size"/> world units of height (the camera's own view), centred on the camera's axis.
+    /// </summary>
+    internal static Matrix4x4 WindowOrthographic(Letterbox box, int width, int height, float size, float farClip)
+    {
+        float perPixel = 2 * size / box.Height;
+        float cx = box.X + box.Width / 2f, cy = box.Y + box.Height / 2f;
+        float left = -cx * perPixel, right = (width - cx) * perPixel;
+        float top = cy * perPixel, bottom = -(height - cy) * perPixel;
+        float near = -farClip, far = farClip;
+        return new Matrix4x4(
+            2 / (right - left), 0, 0, -(right + left) / (right - left),
+            0, 2 / (top - bottom), 0, -(top + bottom) / (top - bottom),
+            0, 0, -2 / (far - near), -(far + near) / (far - near),
+            0, 0, 0, 1);
+    }
 
     private static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)
     {
@@ -184,19 +212,25 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
     {
         int calls = 0, instances = 0;
         long triangles = 0;
-        foreach (var ((mesh, tint), list) in groups)
-        {
-            if (list.Count == 0 || meshes.Get(mesh) is not { } parts) continue;
-            lit.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
-            var matrices = Fill(list);
-            foreach (var part in parts)
+        // Opaque groups first; see-through ones (a figure fading out) after them without writing depth,
+        // so that what stands behind them still shows through.
+        foreach (bool seeThrough in (ReadOnlySpan<bool>)[false, true])
+            foreach (var ((mesh, tint), list) in groups)
             {
-                Raylib.DrawMeshInstanced(part, lit, matrices, list.Count);
-                calls++;
+                if ((tint.A < 255) != seeThrough) continue;
+                if (list.Count == 0 || meshes.Get(mesh) is not { } parts) continue;
+                if (seeThrough) Rlgl.DisableDepthMask();
+                lit.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
+                var matrices = Fill(list);
+                foreach (var part in parts)
+                {
+                    Raylib.DrawMeshInstanced(part, lit, matrices, list.Count);
+                    calls++;
+                }
+                instances += list.Count;
+                triangles += (long)mesh.TriangleCount * list.Count;
+                if (seeThrough) Rlgl.EnableDepthMask();
             }
-            instances += list.Count;
-            triangles += (long)mesh.TriangleCount * list.Count;
-        }
         return (calls, instances, triangles);
     }
 

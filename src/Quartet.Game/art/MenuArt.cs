@@ -19,9 +19,13 @@ internal static class MenuArt
     /// <summary>
     /// A figure of the match display at a world point: a warrior of the side (body, head, arms) facing the
     /// camera, with an animation controller whose "DanceType", "Win" and "Sad" pick its dance, a victory
-    /// dance or a mourning pose, and its name label "no" (a 3-D text) above its head.
+    /// dance or a mourning pose, its name label "no" (a 3-D text) above its head and, when given, a small
+    /// caption over the name that stays whatever the name becomes.
     /// </summary>
-    public static SceneObject AddFigure(World world, Transform parent, string name, Vector3 position, bool player, Color side, string caption)
+    /// <summary>Heights above the figure's feet (in its own units) of its name and of the caption over it: above the hat's highest point in every dance.</summary>
+    public const float NameHeight = 1.62f, CaptionHeight = 1.86f;
+
+    public static SceneObject AddFigure(World world, Transform parent, string name, Vector3 position, bool player, Color side, string text, string? caption = null)
     {
         var root = world.CreateObject(name, parent);
         root.Transform.Position = position;
@@ -30,8 +34,14 @@ internal static class MenuArt
         animator.Rule = FigureState;
 
         var label = world.CreateObject(BattleObjects.NameLabel, root.Transform);
-        label.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
-        label.AddComponent(new TextLabel { Text = caption, Is3D = true, FontSize = 0.13f, Color = side });
+        label.Transform.LocalPosition = new Vector3(0, NameHeight, 0);
+        label.AddComponent(new TextLabel { Text = text, Is3D = true, FontSize = 0.13f, Color = side });
+        if (caption is not null)
+        {
+            var over = world.CreateObject("caption", root.Transform);
+            over.Transform.LocalPosition = new Vector3(0, CaptionHeight, 0);
+            over.AddComponent(new TextLabel { Text = caption, Is3D = true, FontSize = 0.1f, Color = Color.Hex("#4A3B5C") });
+        }
         return root;
     }
 

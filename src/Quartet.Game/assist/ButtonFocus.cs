@@ -14,6 +14,12 @@ public sealed class ButtonFocus : Component
     /// <summary>The button the focus lands on first (else the top one).</summary>
     public Button? first;
 
+    /// <summary>
+    /// With no focus showing, Enter or Space presses <see cref="first"/> at once instead of showing the
+    /// focus on it (a screen whose one main action is that button).
+    /// </summary>
+    public bool pressFirstAtOnce;
+
     /// <summary>The button that has the focus while it shows, else null.</summary>
     public Button? Focused => focused;
 
@@ -33,7 +39,8 @@ public sealed class ButtonFocus : Component
         else if (focused is not null && !buttons.Contains(focused)) SetFocus(Nearest(buttons, focused.Bounds));
 
         if (buttons.Count == 0 || (step == 0 && !press)) return;
-        if (focused is null) SetFocus(first is not null && buttons.Contains(first) ? first : buttons[0]);
+        if (focused is null && press && pressFirstAtOnce && first is not null && buttons.Contains(first)) World.QueueTap(first.Bounds.Centre);
+        else if (focused is null) SetFocus(first is not null && buttons.Contains(first) ? first : buttons[0]);
         else if (step != 0) SetFocus(buttons[(buttons.IndexOf(focused) + step + buttons.Count) % buttons.Count]);
         else World.QueueTap(focused.Bounds.Centre);
     }

@@ -9,9 +9,13 @@ public sealed partial class TarnEnemyController
     private string EnemyCastleTag => IsPlayerSide ? BattleTags.OpponentCastle : BattleTags.PlayerCastle;
 
     /// <summary>An enemy castle, or a warrior of the other side.</summary>
-    private bool IsEnemy(Collider c)
+    private bool IsEnemy(Collider c) => IsEnemyTag(c.SceneObject.Tag);
+
+    private Func<string, bool>? isEnemyTag;
+
+    private bool IsEnemyTag(string tag)
     {
-        string tag = c.SceneObject.Tag, own = SceneObject.Tag;
+        string own = SceneObject.Tag;
         return tag == EnemyCastleTag
             || (tag == BattleTags.BluePlayer && own == BattleTags.OpponentPlayer)
             || (tag == BattleTags.OpponentPlayer && own == BattleTags.BluePlayer);
@@ -36,7 +40,7 @@ public sealed partial class TarnEnemyController
         // Balls are never enemies: leaving their layer out changes no answer and skips the flying balls.
         if (agent is { IsActiveAndEnabled: true })
         {
-            if (!World.Physics3D.FindInGrowingSpheres(position, SearchStep, SearchSteps, IsEnemy, out var hit, BattleLayers.AllButBalls)) return;
+            if (!World.Physics3D.FindTaggedInGrowingSpheres(position, SearchStep, SearchSteps, isEnemyTag ??= IsEnemyTag, out var hit, BattleLayers.AllButBalls)) return;
             animator?.SetBool(BattleAnimation.Throw, false);
             toBeAttacked = hit.Collider.SceneObject;
             agent.StoppingDistance = IsWarrior(toBeAttacked) ? WarriorStoppingDistance : CastleStoppingDistance;

@@ -5,7 +5,7 @@ namespace Quartet.Game.battle;
 
 /// <summary>
 /// The two sides' drops: the simulated opponent circles its target in 15° steps, the player drops one
-/// warrior per frame where the pointer's ray meets the ground.
+/// warrior per frame where the ray through the held pointer (or the keyboard's ring) meets the ground.
 /// </summary>
 public sealed partial class TarnGameManager
 {
@@ -78,13 +78,9 @@ public sealed partial class TarnGameManager
 
     private void PlayerStep()
     {
-        var input = World.Input;
-        bool touched = input.TouchCount == 1 && input.Touches[0].Phase == touchPhase;
-        if (!touched && !input.PointerHeld) return;
-        // A press on a button or over the interstitial is not meant for the field.
-        if (World.IsPointerOverWidget) return;
+        if (PlayerDropPoint() is not { } at) return;
         if (totalPlayerWarrior < 1) return;
-        if (GroundUnderPointer(input.PointerPosition) is not { } point) return;
+        if (GroundUnderPointer(at) is not { } point) return;
 
         if (fingerTouch is not null)
         {

@@ -74,7 +74,11 @@ public sealed partial class TarnGameManager
         var placed = new List<SceneObject>(n);
         for (LastPlacementDraws = 1; ; LastPlacementDraws++)
         {
-            if (DrawCastles(n, placed)) return;
+            if (DrawCastles(n, placed))
+            {
+                LogSites(placed);
+                return;
+            }
             if (LastPlacementDraws == MaxPlacementDraws)
             {
                 World.Log.Info($"battle: castle placement incomplete after {MaxPlacementDraws} draws, {placed.Count} of {n} castles stand");
@@ -123,6 +127,14 @@ public sealed partial class TarnGameManager
             if (attempts > MaxSiteAttempts - 1) return false;
             j++;
         }
+    }
+
+    /// <summary>One log line with every castle's site, the player's first: "battle: castles at player (x, z) …, opponent (x, z) …".</summary>
+    private void LogSites(List<SceneObject> castles)
+    {
+        string Sites(string tag) => string.Join(" ", castles.Concat(World.FindAllWithTag(tag)).Distinct().Where(c => c.Tag == tag)
+            .Select(c => string.Create(CultureInfo.InvariantCulture, $"({c.Transform.Position.X:0.00}, {c.Transform.Position.Z:0.00})")));
+        World.Log.Info($"battle: castles at player {Sites(BattleTags.PlayerCastle)}, opponent {Sites(BattleTags.OpponentCastle)}");
     }
 
     /// <summary>The trickle: one more warrior for each side.</summary>

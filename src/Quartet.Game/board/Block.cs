@@ -47,7 +47,7 @@ public class Block
         var r = Piece(right);
         if (l is null || r is null) return false;
         if (r.CurrGridCol != l.CurrGridCol + 1 || r.CurrGridRow != l.CurrGridRow) return false;
-        left.World.Log.Info("Right match");
+        left.World.Log.Debug("Right match");
         return true;
     }
 
@@ -57,7 +57,7 @@ public class Block
         var b = Piece(bottom);
         if (t is null || b is null) return false;
         if (b.CurrGridRow != t.CurrGridRow + 1 || b.CurrGridCol != t.CurrGridCol) return false;
-        top.World.Log.Info("Bottom match");
+        top.World.Log.Debug("Bottom match");
         return true;
     }
 

@@ -22,15 +22,15 @@ public sealed class GridCellController : Component
         GridCol = col;
     }
 
-    public void pirnt() => World.Log.Info("Grid id is " + myId + " " + "(" + GridRow + "," + GridCol + ")");
+    public void pirnt() => World.Log.Debug("Grid id is " + myId + " " + "(" + GridRow + "," + GridCol + ")");
 
     protected override void OnTap()
     {
-        World.Log.Info("OnMouseDownGrid ");
+        World.Log.Debug("OnMouseDownGrid ");
         pirnt();
         if (OnGridCellClick is { } handlers)
         {
-            World.Log.Info("Calling OnGridCellClick");
+            World.Log.Debug("Calling OnGridCellClick");
             var p = Transform.Position;
             handlers(new Vector2(p.X, p.Y), GridRow, GridCol);
         }

@@ -46,12 +46,12 @@ public sealed partial class GridController
     public void ClearGrid()
     {
         var log = World.Log;
-        log.Info("Clear grid RowCount " + GridRowCount + " ColCount: " + GridColCount);
+        log.Debug("Clear grid RowCount " + GridRowCount + " ColCount: " + GridColCount);
         for (int i = 0; i < GridRowCount; i++)
             for (int j = 0; j < GridColCount; j++)
             {
                 if (i < grid.GetLength(0) && j < grid.GetLength(1)) World.Destroy(grid[i, j]);
-                log.Info("Destroying grid cell (" + i + "," + j + ")");
+                log.Debug("Destroying grid cell (" + i + "," + j + ")");
             }
         Transform.Position = new(0, 0, 0);
     }

@@ -10,7 +10,7 @@ public sealed partial class GridController
     public void Handle_OnGridCellClick(Vector2 position, int row, int col)
     {
         _ = position;
-        World.Log.Info("Handle_OnGridCellClick");
+        World.Log.Debug("Handle_OnGridCellClick");
         SceneObject? selected = null;
         foreach (var block in blocks)
         {

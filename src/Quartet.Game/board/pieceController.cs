@@ -71,7 +71,7 @@ public sealed partial class pieceController : Component
     protected override void OnTap()
     {
         if (IsCompleting) return;
-        World.Log.Info("OnMouseDownPiece id:" + myId + " (" + CurrGridRow + "," + CurrGridCol + ")");
+        World.Log.Debug("OnMouseDownPiece id:" + myId + " (" + CurrGridRow + "," + CurrGridCol + ")");
         SelectedId = myId;
         enableEffect();
         RayEffect?.Play();
@@ -121,7 +121,7 @@ public sealed partial class pieceController : Component
         IsWalking = false;
         WalksFinished++;
         OnPieceMove?.Invoke(myId);
-        World.Log.Info("move: coroutine end");
+        World.Log.Debug("move: coroutine end");
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

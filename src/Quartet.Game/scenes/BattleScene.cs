@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quartet.Game.art;
+using Quartet.Game.art.battle;
+using Quartet.Game.assist;
 using Quartet.Game.autoplay;
 using Quartet.Game.battle;
 using Quartet.Game.shell;
@@ -23,10 +25,20 @@ public static class BattleScene
     /// <summary>Room of ground beyond the field on every side, so clamped drops and crowds stay on it.</summary>
     public const float Margin = 3;
 
-    /// <summary>The point the camera looks at, and its downward tilt in degrees.</summary>
-    public static readonly Vector3 LookAt = new(0, 0, 7.2f);
-    public const float Tilt = 40;
+    /// <summary>
+    /// The point the camera looks at, and its downward tilt in degrees: at the match's size the whole
+    /// field shows, and the health bars of the far band of castles stand below the top row of buttons and
+    /// counts (a headless test checks every band's corners).
+    /// </summary>
+    public static readonly Vector3 LookAt = new(0, 0, 5.2f);
+    public const float Tilt = 35;
     public const float CameraDistance = 40;
+
+    /// <summary>The target ring's picture, drawn once for the camera's tilt.</summary>
+    private static readonly Lazy<Sprite> RingSprite = new(() => TargetRingArt.Make(MathF.Sin(Tilt * MathF.PI / 180)));
+
+    /// <summary>Where the keyboard's target ring first shows: the middle of the field, in front of the opponent's castles.</summary>
+    public static readonly Vector3 RingHome = new(0, 0, 7f);
 
     /// <summary>
     /// The castles' size on this field. Three castles must find sites in the player's band (7.6 × 5.5
@@ -59,7 +71,24 @@ public static class BattleScene
         manager.maxAllowedWarrior = BatchSize;
         manager.castleScale = CastleScale;
         BattleMenu.Build(world, manager, camera);
+        AddKeyboard(world, manager);
         if (world.Services.TryGet<AutoPlayOptions>() is not null) manager.SceneObject.AddComponent<BattleAutoPlayer>();
+    }
+
+    /// <summary>The keys: the target ring on the field, then the menu's keys and its button focus (in this order, so the menu's keys decide first whether the buttons take keys).</summary>
+    private static void AddKeyboard(World world, TarnGameManager manager)
+    {
+        manager.targetRing = world.CreateObject(nameof(TargetRing)).AddComponent(new TargetRing
+        {
+            minX = FieldMinX,
+            maxX = FieldMaxX,
+            minZ = FieldMinZ,
+            maxZ = FieldMaxZ,
+            home = RingHome,
+            sprite = RingSprite.Value,
+        });
+        var keys = world.CreateObject(nameof(BattleKeyboard)).AddComponent(new BattleKeyboard { manager = manager });
+        keys.buttons = world.CreateObject(nameof(ButtonFocus)).AddComponent(new ButtonFocus { first = manager.playBtn, pressFirstAtOnce = true });
     }
 
     /// <summary>The main camera: orthographic, from above the player's side, tilted down onto the field's centre.</summary>

@@ -3,7 +3,7 @@ using Quartet.Platform;
 namespace Quartet.Game.shell;
 
 /// <summary>
-/// The game's keyboard shortcuts on the board. The window's own keys hand their actions to the game
+/// The game's keyboard shortcuts on the board and in the castle battle. The window's own keys hand their actions to the game
 /// too: Esc loads the catalogue's home scene (<see cref="SceneNames.Start"/>, set at install) and M
 /// flips the switches through the audio's mute hook.
 /// </summary>
@@ -14,4 +14,7 @@ public static class KeyBindings
 
     /// <summary>With Control held: takes the last move back.</summary>
     public const Key Undo = Key.Z;
+
+    /// <summary>In a castle battle's match, held: drops warriors at the target ring (the arrows move it).</summary>
+    public const Key Drop = Key.Space;
 }

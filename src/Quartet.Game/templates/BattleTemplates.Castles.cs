@@ -18,8 +18,8 @@ public static partial class BattleTemplates
     /// </summary>
     public const float CastleSolidWidth = 2f;
 
-    /// <summary>Height of the health bar above the ground, and the bar's scale (its 0.15-unit fill becomes 1.5 units).</summary>
-    public const float BarHeight = 3.45f, BarScale = 10f;
+    /// <summary>Height of the health bar above the ground, and the bar's scale (its 0.15-unit fill becomes 3.75 units, about 110 pixels wide on the canvas in a match).</summary>
+    public const float BarHeight = 3.45f, BarScale = 25f;
 
     public static Template Castle(bool player) => new(player ? BattleResources.PlayerCastle : BattleResources.OpponentCastle, w =>
     {
@@ -43,15 +43,16 @@ public static partial class BattleTemplates
             home.flags.Add(flag.GetComponent<MeshRenderer>()!);
         }
         var fill = player ? HealthBar.PlayerFill : HealthBar.OpponentFill;
-        home.blueProgressBar = Bar(w, castle.Transform, BattleObjects.BlueProgressBar, fill);
-        home.opponentProgressBar = Bar(w, castle.Transform, BattleObjects.OpponentProgressBar, fill);
+        // The player's own castles also say how many hits each can still take.
+        home.blueProgressBar = Bar(w, castle.Transform, BattleObjects.BlueProgressBar, fill, showCount: player);
+        home.opponentProgressBar = Bar(w, castle.Transform, BattleObjects.OpponentProgressBar, fill, showCount: false);
         return castle;
     });
 
     /// <summary>A health bar child above the castle, scaled up so its 0.15-unit fill reads on screen.</summary>
-    private static SceneObject Bar(World w, Transform castle, string name, Color fill)
+    private static SceneObject Bar(World w, Transform castle, string name, Color fill, bool showCount)
     {
-        var bar = HealthBar.Build(w, castle, name, fill).SceneObject;
+        var bar = HealthBar.Build(w, castle, name, fill, showCount: showCount).SceneObject;
         bar.Transform.LocalPosition = new Vector3(0, BarHeight, 0);
         bar.Transform.LocalScale = new Vector3(BarScale);
         return bar;

@@ -68,7 +68,7 @@ public static partial class BattleTemplates
         var ball = w.CreateObject(player ? BattleResources.BlueBall : BattleResources.Ball2);
         ball.Tag = player ? BattleTags.Blue : BattleTags.Opponent;
         ball.Layer = BattleLayers.Ball;
-        ball.AddComponent(new MeshRenderer { Mesh = PropArt.BallOf(player), ShadowRadius = 0.1f });
+        ball.AddComponent(new MeshRenderer { Mesh = PropArt.BallOf(player), ShadowRadius = 0.16f });
         ball.AddComponent(new SphereCollider { Radius = PropArt.BallRadius, Motion = BodyMotion.Dynamic, Mass = 0.2f, UseGravity = false });
         ball.AddComponent<BallManager>();
         return ball;

@@ -19,8 +19,14 @@ public static class HealthBar
     public static readonly Color PlayerFill = Color.Hex("#4F8DF7");
     public static readonly Color OpponentFill = Color.Hex("#F2575C");
 
-    /// <summary>Builds the bar object <paramref name="name"/> under <paramref name="parent"/>, holding its <see cref="SpriteProgressBar"/>.</summary>
-    public static SpriteProgressBar Build(World world, Transform parent, string name, Color fill, int sortingOrder = 40)
+    /// <summary>Height of the number of hits left written on a bar that shows it, in the bar's units.</summary>
+    public const float CountSize = 0.025f;
+
+    /// <summary>
+    /// Builds the bar object <paramref name="name"/> under <paramref name="parent"/>, holding its
+    /// <see cref="SpriteProgressBar"/>; with <paramref name="showCount"/> the number of hits left is written on it.
+    /// </summary>
+    public static SpriteProgressBar Build(World world, Transform parent, string name, Color fill, int sortingOrder = 40, bool showCount = false)
     {
         const float length = SpriteProgressBar.Length;
         var bar = world.CreateObject(name, parent);
@@ -30,6 +36,10 @@ public static class HealthBar
         fillRenderer.Clip = new Rect(-length / 2, -Thickness / 2, length, Thickness);
         var progress = bar.AddComponent<SpriteProgressBar>();
         progress.currentHealthBar = fillRenderer;
+        var count = showCount ? world.CreateObject("hitsLeft", bar.Transform).AddComponent(new TextLabel { FontSize = CountSize, Color = Color.White, SortingOrder = sortingOrder + 3 }) : null;
+        bar.AddComponent(new HealthBarLook { bar = progress, label = count });
+        // Hidden from the first frame on, until the bar has its maximum.
+        foreach (var child in bar.Transform.Children) child.SceneObject.SetActive(false);
         return progress;
     }
 

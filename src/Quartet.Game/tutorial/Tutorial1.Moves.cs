@@ -13,7 +13,7 @@ public sealed partial class Tutorial1
     /// <summary>Routes the selected piece to the tapped cell along the shortest route through free cells.</summary>
     public void Handle_OnGridCellClick(Vector2 position, int row, int col)
     {
-        World.Log.Info("Handle_OnGridCellClick");
+        World.Log.Debug("Handle_OnGridCellClick");
         pieceController? piece = null;
         foreach (var block in blocks)
         {

@@ -114,12 +114,12 @@ public sealed partial class Tutorial1 : Component
 
     public void ClearGrid()
     {
-        World.Log.Info("Clear grid RowCount " + GridRowCount + " ColCount: " + GridColCount);
+        World.Log.Debug("Clear grid RowCount " + GridRowCount + " ColCount: " + GridColCount);
         for (int i = 0; i < GridRowCount; i++)
             for (int j = 0; j < GridColCount; j++)
             {
                 if (i < grid.GetLength(0) && j < grid.GetLength(1)) World.Destroy(grid[i, j]);
-                World.Log.Info("Destroying grid cell (" + i + "," + j + ")");
+                World.Log.Debug("Destroying grid cell (" + i + "," + j + ")");
             }
         Transform.Position = Vector3.Zero;
     }

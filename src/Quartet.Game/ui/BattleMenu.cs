@@ -69,15 +69,34 @@ public static class BattleMenu
         return label;
     }
 
-    /// <summary>The match display: the title, the two figures with their name labels and "VS" between them.</summary>
+    /// <summary>Where the figures stand: either side of the view's centre and a little nearer the camera, so their names clear the tagline.</summary>
+    private static readonly Vector3 FigureOffset = new(1.45f, 0, 1.5f);
+
+    public const string SearchingText = "Searching for an opponent…";
+
+    /// <summary>
+    /// The match display: the title, the two figures with their name labels ("You" over the player's name)
+    /// and "VS" between them, and the caption of the search; it all fades as the camera widens.
+    /// </summary>
     private static SceneObject AddMatchDisplay(World world, Transform canvas, TarnGameManager manager)
     {
         var match = world.CreateObject("match");
         ShellLook.AddLabel(world, match.Transform, "Title", "Castle battle", Rect.Centred(270, 170, 480, 80), 64, ShellLook.Ink);
         ShellLook.AddLabel(world, match.Transform, "Tagline", "Drop warriors, topple the castles", Rect.Centred(270, 228, 480, 40), 26, ShellLook.SoftInk);
-        ShellLook.AddLabel(world, match.Transform, "Versus", "VS", Rect.Centred(270, 470, 120, 70), 56, ShellLook.Coral);
-        manager.you = MenuArt.AddFigure(world, match.Transform, "you", BattleScene.LookAt + new Vector3(-1.45f, 0, 0), player: true, PlayerBlue, "You");
-        manager.opponent = MenuArt.AddFigure(world, match.Transform, "opponent", BattleScene.LookAt + new Vector3(1.45f, 0, 0), player: false, OpponentRed, "Opponent");
+        ShellLook.AddLabel(world, match.Transform, "Versus", "VS", Rect.Centred(270, 490, 120, 70), 56, ShellLook.Coral);
+        manager.you = MenuArt.AddFigure(world, match.Transform, "you", BattleScene.LookAt + FigureOffset with { X = -FigureOffset.X }, player: true, PlayerBlue, "You", caption: "You");
+        manager.opponent = MenuArt.AddFigure(world, match.Transform, "opponent", BattleScene.LookAt + FigureOffset, player: false, OpponentRed, "Opponent");
+        var searching = ShellLook.AddLabel(world, match.Transform, "Searching", SearchingText, Rect.Centred(270, 660, 480, 44), 30, ShellLook.Ink);
+        searching.Enabled = false;
+        TextLabel? Text(SceneObject figure, string child) => figure.Transform.Find(child)?.SceneObject.GetComponent<TextLabel>();
+        match.AddComponent(new MenuCaptions
+        {
+            manager = manager,
+            searching = searching,
+            you = Text(manager.you, "caption"),
+            yourName = Text(manager.you, BattleObjects.NameLabel),
+        });
+        match.AddComponent(new MenuFade { shownAt = TarnGameManager.ZoomedIn, goneAt = TarnGameManager.ZoomedOut });
         return match;
     }
 

@@ -1,7 +1,10 @@
 namespace Quartet.Platform;
 
+/// <summary>How much a log line matters, least first: a file or console keeps the lines at its level and above.</summary>
 public enum LogLevel
 {
+    /// <summary>Step-by-step chatter of the game's rules (taps, matches, cells cleared): kept in memory, written only when asked.</summary>
+    Debug,
     Info,
     Error,
 }
@@ -9,8 +12,9 @@ public enum LogLevel
 public readonly record struct LogEntry(LogLevel Level, string Text);
 
 /// <summary>
-/// The engine log: plain info and error lines. Lines always go to memory (tests read them),
-/// optionally to a file in the data folder and to the console. The file is kept below
+/// The engine log: plain debug, info and error lines. Every line goes to memory (tests read them);
+/// those at <see cref="WriteLevel"/> and above also go to a file in the data folder and, when asked, to
+/// the console. The file is kept below
 /// <see cref="MaxFileBytes"/>: when a line would take it past that, it is renamed to "&lt;name&gt;.1"
 /// (replacing the older one) and a new file is started.
 /// </summary>
@@ -21,6 +25,7 @@ public sealed class Log : IDisposable
     private string? filePath;
     private long fileBytes;
     private readonly object gate = new();
+    private readonly HashSet<string> onceSeen = new(StringComparer.Ordinal);
 
     /// <summary>The size the log file stays below (1 MiB) before it rolls over.</summary>
     public long MaxFileBytes { get; set; } = RollingFile.DefaultMaxBytes;
@@ -29,6 +34,9 @@ public sealed class Log : IDisposable
     public int MemoryCapacity { get; set; } = 20_000;
 
     public bool ToConsole { get; set; }
+
+    /// <summary>The least level written to the file and the console (memory keeps every line): info unless asked for debug.</summary>
+    public LogLevel WriteLevel { get; set; } = LogLevel.Info;
 
     public IReadOnlyList<LogEntry> Entries
     {
@@ -40,7 +48,20 @@ public sealed class Log : IDisposable
 
     public int ErrorCount { get; private set; }
 
+    public void Debug(string text) => Write(LogLevel.Debug, text);
+
     public void Info(string text) => Write(LogLevel.Info, text);
+
+    /// <summary>
+    /// An info line the first time this text is logged, a debug line after that: for what is done again
+    /// on every return to a scene (the services' start lines) but is news only once per run.
+    /// </summary>
+    public void InfoOnce(string text)
+    {
+        bool first;
+        lock (gate) first = onceSeen.Add(text);
+        Write(first ? LogLevel.Info : LogLevel.Debug, text);
+    }
 
     public void Error(string text) => Write(LogLevel.Error, text);
 
@@ -96,7 +117,8 @@ public sealed class Log : IDisposable
             if (level == LogLevel.Error) ErrorCount++;
             entries.Add(new LogEntry(level, text));
             if (entries.Count > MemoryCapacity) entries.RemoveRange(0, entries.Count - MemoryCapacity);
-            string stamped = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {text}";
+            if (level < WriteLevel) return;
+            string stamped = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Label(level)} {text}";
             if (file is not null)
             {
                 int lineBytes = System.Text.Encoding.UTF8.GetByteCount(stamped) + Environment.NewLine.Length;
@@ -112,8 +134,23 @@ public sealed class Log : IDisposable
         }
     }
 
+    private static string Label(LogLevel level) => level switch
+    {
+        LogLevel.Error => "ERROR",
+        LogLevel.Debug => "DEBUG",
+        _ => "INFO ",
+    };
+
+    /// <summary>The last line to write when the log closes (a clean stop sets it), or null for none.</summary>
+    public Func<string>? LastLine { get; set; }
+
     public void Dispose()
     {
+        if (LastLine is { } last)
+        {
+            LastLine = null;
+            Info(last());
+        }
         lock (gate)
         {
             file?.Dispose();

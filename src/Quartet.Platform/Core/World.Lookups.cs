@@ -134,8 +134,12 @@ public sealed partial class World
         }
     }
 
+    /// <summary>Counts tag changes (the physics' searches by tag file colliders under their tags).</summary>
+    internal long TagVersion;
+
     internal void Retag(SceneObject o, string oldTag, string newTag)
     {
+        TagVersion++;
         if (byTag.TryGetValue(oldTag, out var old)) old.Remove(o);
         IndexTag(o, newTag);
     }

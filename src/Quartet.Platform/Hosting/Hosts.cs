@@ -128,5 +128,10 @@ public sealed class HeadlessHost : IGameHost, IDisposable
         if (World.IsSceneLoadPending) RunFrame();
     }
 
+    /// <summary>Holds a key down from the next frame on, until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(Key key) => World.Input.SetKeyHeld(key, true);
+
+    public void ReleaseKey(Key key) => World.Input.SetKeyHeld(key, false);
+
     public void Dispose() => World.Dispose();
 }

@@ -97,6 +97,7 @@ public sealed class InputState
 {
     private readonly List<Touch> touches = new();
     private readonly HashSet<Key> keys = new();
+    private readonly HashSet<Key> heldKeys = new();
     private readonly List<Keystroke> keystrokes = new();
     private bool wasHeld;
     private bool heldSinceDrop;
@@ -121,6 +122,16 @@ public sealed class InputState
     public string TypedText { get; private set; } = "";
 
     public bool WasKeyPressed(Key key) => keys.Contains(key);
+
+    /// <summary>The key is down now (for keys that act while held, such as Space dropping warriors).</summary>
+    public bool IsKeyHeld(Key key) => heldKeys.Contains(key);
+
+    /// <summary>The host tells whether a key is down; it stays so until the host says otherwise.</summary>
+    public void SetKeyHeld(Key key, bool down)
+    {
+        if (down) heldKeys.Add(key);
+        else heldKeys.Remove(key);
+    }
 
     /// <summary>
     /// This frame's key presses, key repeats and typed text in the order they came: a key pressed three

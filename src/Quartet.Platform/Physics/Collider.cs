@@ -36,6 +36,7 @@ public abstract class Collider : Component
     internal Jitter2.Collision.Shapes.RigidBodyShape? Shape;
     internal PhysicsWorld? Owner;
     internal int BodyLayer;
+    internal PhysicsWorld.TagGroup? SearchGroup;
     internal Vector3 PlacedPosition;
     internal Quaternion PlacedRotation;
     internal Vector3 WrittenLocalPosition;

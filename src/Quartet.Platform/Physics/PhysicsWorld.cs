@@ -117,7 +117,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         c.Shape = c.CreateShape(t.LossyScale);
         c.Owner = this;
         colliders.Add(c);
-        gridDirty = true;
+        gridDirty = freeGridDirty = true;
         if (c.IsFree) return;
 
         var body = jitter.CreateRigidBody();
@@ -153,7 +153,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
             detachedSlots++;
         }
         ForgetTriggerPairs(c);
-        gridDirty = true;
+        gridDirty = freeGridDirty = true;
     }
 
     /// <summary>
@@ -197,7 +197,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
                 if (position == c.PlacedPosition && rotation == c.PlacedRotation) continue;
                 c.PlacedPosition = position;
                 c.PlacedRotation = rotation;
-                gridDirty = true;
+                gridDirty = freeGridDirty = true;
                 continue;
             }
             switch (c.Motion)

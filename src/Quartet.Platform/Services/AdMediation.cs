@@ -45,7 +45,7 @@ public sealed class LocalAdMediationSdk(World world) : IAdMediationSdk
     {
         KeySetCount++;
         this.key = key ?? "";
-        world.Log.Info($"ad mediation: key {(this.key.Length > 0 ? "set" : "cleared")}");
+        world.Log.InfoOnce($"ad mediation: key {(this.key.Length > 0 ? "set" : "cleared")}");
     }
 
     public void InitializeSdk(params string[] adUnitIds)
@@ -53,11 +53,11 @@ public sealed class LocalAdMediationSdk(World world) : IAdMediationSdk
         InitializeCount++;
         bool hasKey = key.Length > 0;
         int units = adUnitIds.Length;
-        world.Log.Info($"ad mediation: initialising with {units} ad unit{(units == 1 ? "" : "s")}");
+        world.Log.InfoOnce($"ad mediation: initialising with {units} ad unit{(units == 1 ? "" : "s")}");
         world.MainThread.RunInBackground(() => Task.CompletedTask, () =>
         {
             IsInitialized |= hasKey;
-            world.Log.Info(hasKey ? "ad mediation: initialised" : "ad mediation: not initialised (no key)");
+            world.Log.InfoOnce(hasKey ? "ad mediation: initialised" : "ad mediation: not initialised (no key)");
             var configuration = new AdMediationConfiguration(hasKey, units);
             foreach (var handler in handlers.ToArray()) handler(configuration);
         }, "ad mediation initialisation");

@@ -56,12 +56,12 @@ public sealed class LocalAdvertising(World world) : IAdvertising
     {
         InitializeCount++;
         TestMode = testMode;
-        world.Log.Info($"advertising: starting ({(string.IsNullOrEmpty(gameId) ? "no game id" : "game id set")}, test mode {(testMode ? "on" : "off")})");
+        world.Log.InfoOnce($"advertising: starting ({(string.IsNullOrEmpty(gameId) ? "no game id" : "game id set")}, test mode {(testMode ? "on" : "off")})");
         world.MainThread.RunInBackground(() => Task.CompletedTask, () =>
         {
             if (IsInitialized) return;
             IsInitialized = true;
-            world.Log.Info("advertising: started, ad ready");
+            world.Log.InfoOnce("advertising: started, ad ready");
         }, "advertising start");
     }
 

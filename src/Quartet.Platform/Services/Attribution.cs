@@ -78,17 +78,17 @@ public sealed class LocalAttributionSdk(World world) : IAttributionSdk
         StartCount++;
         if (starting)
         {
-            world.Log.Info("attribution: already started, start ignored");
+            world.Log.InfoOnce("attribution: already started, start ignored");
             return;
         }
         starting = true;
         Config = config;
         bool quiet = config.LogLevel == AttributionLogLevel.Suppress && config.AllowSuppressLogLevel;
-        if (!quiet) world.Log.Info($"attribution: starting ({config}{(config.AppToken.Length == 0 ? ", no app token" : "")})");
+        if (!quiet) world.Log.InfoOnce($"attribution: starting ({config}{(config.AppToken.Length == 0 ? ", no app token" : "")})");
         world.MainThread.RunInBackground(() => Task.CompletedTask, () =>
         {
             IsStarted = true;
-            if (!quiet) world.Log.Info("attribution: started");
+            if (!quiet) world.Log.InfoOnce("attribution: started");
         }, "attribution start");
     }
 }

@@ -108,11 +108,11 @@ public sealed class LocalAnalyticsSdk(IAnalyticsRecorder recorder, World world) 
     public void Initialize()
     {
         InitializeCount++;
-        world.Log.Info("analytics sdk: starting");
+        world.Log.InfoOnce("analytics sdk: starting");
         world.MainThread.RunInBackground(() => Task.CompletedTask, () =>
         {
             IsInitialized = true;
-            world.Log.Info("analytics sdk: started");
+            world.Log.InfoOnce("analytics sdk: started");
         }, "analytics sdk start");
     }
 

@@ -29,10 +29,10 @@ public sealed class LocalSocialSdk(IAnalyticsRecorder recorder, World world) : I
     public void Init(Action? onInitComplete)
     {
         InitCount++;
-        world.Log.Info("social: starting");
+        world.Log.InfoOnce("social: starting");
         world.MainThread.RunInBackground(() => Task.CompletedTask, () =>
         {
-            if (!IsInitialized) world.Log.Info("social: started");
+            if (!IsInitialized) world.Log.InfoOnce("social: started");
             IsInitialized = true;
             onInitComplete?.Invoke();
         }, "social start");
@@ -42,11 +42,11 @@ public sealed class LocalSocialSdk(IAnalyticsRecorder recorder, World world) : I
     {
         if (!IsInitialized)
         {
-            world.Log.Info("social: app activation before the start, not sent");
+            world.Log.InfoOnce("social: app activation before the start, not sent");
             return;
         }
         ActivationCount++;
         recorder.Record("social", ActivationEvent);
-        world.Log.Info("social: app activation sent");
+        world.Log.InfoOnce("social: app activation sent");
     }
 }

@@ -40,4 +40,27 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal(5001, new FileInfo(FilePath + ".1").Length);
         Assert.EndsWith("fresh", Assert.Single(File.ReadAllLines(FilePath)));
     }
+
+    [Theory]
+    [InlineData(LogLevel.Info, new[] { "INFO  service started", "ERROR boom", "INFO  stopped" })]
+    [InlineData(LogLevel.Debug, new[] { "DEBUG tap", "INFO  service started", "DEBUG service started", "ERROR boom", "INFO  stopped" })]
+    [InlineData(LogLevel.Error, new[] { "ERROR boom" })]
+    public void The_file_keeps_the_lines_of_its_level_and_above_while_memory_keeps_them_all(LogLevel level, string[] expected)
+    {
+        string[] inMemory;
+        using (var log = new Log { WriteLevel = level })
+        {
+            log.OpenFile(FilePath);
+            log.Debug("tap");
+            log.InfoOnce("service started");
+            log.InfoOnce("service started");
+            log.Error("boom");
+            log.LastLine = () => "stopped";
+            inMemory = log.Lines.ToArray();
+        }
+        Assert.Equal(new[] { "tap", "service started", "service started", "boom" }, inMemory);
+        // Each line is "date time LEVEL text"; the stamp is left out here.
+        var written = File.Exists(FilePath) ? File.ReadAllLines(FilePath).Select(l => l[24..]).ToArray() : [];
+        Assert.Equal(expected, written);
+    }
 }

@@ -14,15 +14,17 @@ public class PhysicsSearchTests
         return (null, 0);
     }
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void The_grid_search_finds_what_the_growing_sphere_loop_finds(int seed)
+    private static (Collider? found, float radius) LiteralLoop(PhysicsWorld physics, Vector3 centre, Func<string, bool> acceptTag, int layerMask)
     {
-        using var f = new PhysicsFixture();
-        var random = new Random(seed);
-        float R(float a, float b) => a + (float)random.NextDouble() * (b - a);
+        for (float r = 0.5f; r <= 40; r += 0.5f)
+            foreach (var c in physics.OverlapSphere(centre, r, layerMask))
+                if (acceptTag(c.SceneObject.Tag)) return (c, r);
+        return (null, 0);
+    }
+
+    /// <summary>A battle-like field: the ground, six castles (three a side), 300 warriors of both sides, 40 balls on their own layer.</summary>
+    private static void Field(PhysicsFixture f, Func<float, float, float> R)
+    {
         f.Add<BoxCollider>("plane", new Vector3(0, -0.5f, 8), setUp: b => b.Size = new Vector3(12, 1, 40));
         for (int i = 0; i < 6; i++)
         {
@@ -38,6 +40,18 @@ public class PhysicsSearchTests
         }
         for (int i = 0; i < 40; i++) f.Ball("ball", new Vector3(R(-5, 5), R(0.5f, 2), R(-7, 24)), Vector3.Zero, layer: 14);
         f.Host.Step();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_grid_search_finds_what_the_growing_sphere_loop_finds(int seed)
+    {
+        using var f = new PhysicsFixture();
+        var random = new Random(seed);
+        float R(float a, float b) => a + (float)random.NextDouble() * (b - a);
+        Field(f, R);
 
         static bool Enemy(Collider c) => c.SceneObject.Tag is "opponentCastle" or "opponentPlayer";
         static bool Castle(Collider c) => c.SceneObject.Tag == "playerCastle";
@@ -73,6 +87,46 @@ public class PhysicsSearchTests
         {
             Assert.Same(target, hit.Collider);
             Assert.Equal(expectedRadius, hit.Radius);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_search_by_tag_finds_what_the_loop_finds_for_every_mask_and_after_tags_change(int seed)
+    {
+        using var f = new PhysicsFixture();
+        var random = new Random(seed);
+        float R(float a, float b) => a + (float)random.NextDouble() * (b - a);
+        Field(f, R);
+        // One warrior on the balls' layer: a mask without it must pass it by, even with its tag taken.
+        var odd = f.Physics.Colliders.First(c => c.SceneObject.Tag == "opponentPlayer");
+        odd.SceneObject.Layer = 14;
+
+        static bool Enemy(string tag) => tag is "opponentCastle" or "opponentPlayer";
+        static bool Untagged(string tag) => tag == "Untagged";
+        var cases = new (Func<string, bool> accept, int mask)[]
+        {
+            (Enemy, PhysicsWorld.AllLayers), (Enemy, ~(1 << 14)), (Untagged, PhysicsWorld.AllLayers), (Untagged, 1 << 14), (_ => true, 1),
+        };
+        for (int q = 0; q < 200; q++)
+        {
+            if (q == 100)
+            {
+                // Tags change while nothing moves: the search must see the new tags at once.
+                foreach (var c in f.Physics.Colliders.Where((_, i) => i % 7 == 0))
+                    c.SceneObject.Tag = c.SceneObject.Tag == "bluePlayer" ? "opponentPlayer" : "bluePlayer";
+            }
+            var centre = q % 5 == 0 ? f.Physics.Colliders.ElementAt(7 + q).BodyPosition : new Vector3(R(-30, 30), R(0, 1), R(-40, 50));
+            foreach (var (accept, mask) in cases)
+            {
+                var expected = LiteralLoop(f.Physics, centre, accept, mask);
+                bool found = f.Physics.FindTaggedInGrowingSpheres(centre, 0.5f, 80, accept, out var hit, mask);
+                Assert.Equal(expected.found is not null, found);
+                Assert.Same(expected.found, found ? hit.Collider : null);
+                if (found) Assert.Equal(expected.radius, hit.Radius);
+            }
         }
     }
 }

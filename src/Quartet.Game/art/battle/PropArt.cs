@@ -9,6 +9,9 @@ public static class PropArt
 {
     public const float BallRadius = 0.12f;
 
+    /// <summary>The radius the ball is drawn with: larger than its body, so that a ball in the air reads as a ball on the field.</summary>
+    public const float BallLookRadius = 0.2f;
+
     private static readonly Lazy<Mesh> playerBall = new(() => Ball(BattlePalette.Player));
     private static readonly Lazy<Mesh> opponentBall = new(() => Ball(BattlePalette.Opponent));
     private static readonly Lazy<Mesh> skeleton = new(BuildSkeleton);
@@ -19,8 +22,8 @@ public static class PropArt
 
     /// <summary>A ball in the side's colour with a pale band, so its spin shows; about 60 triangles, since 300 can be in the air.</summary>
     private static Mesh Ball(BattlePalette.Side side) => Mesh.Merge("ball",
-        (Mesh.Sphere(BallRadius, side.Ball, segments: 7, rings: 4), Matrix4x4.Identity),
-        (Mesh.Cylinder(BallRadius * 1.02f, BallRadius * 0.45f, side.BallGlow, sides: 7), Matrix4x4.Identity));
+        (Mesh.Sphere(BallLookRadius, side.Ball, segments: 8, rings: 5), Matrix4x4.Identity),
+        (Mesh.Cylinder(BallLookRadius * 1.02f, BallLookRadius * 0.4f, side.BallGlow, sides: 8), Matrix4x4.Identity));
 
     /// <summary>
     /// A skull and bones lying on the ground, modelled with the ground's up along +z of the mesh: the
