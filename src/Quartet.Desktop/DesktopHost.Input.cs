@@ -22,6 +22,7 @@ public sealed partial class DesktopHost
         keysPressed.Clear();
         keyQueue.Clear();
         keysPressed.UnionWith(windowKeysOfLoad);
+        keyQueue.AddRange(windowKeysOfLoad);
         windowKeysOfLoad.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
@@ -32,27 +33,24 @@ public sealed partial class DesktopHost
 
     private bool Pressed(KeyboardKey key) => keysPressed.Contains(key) || Raylib.IsKeyPressed(key);
 
-    /// <summary>F11 full screen, Esc home (unless the game closes something open first), M mute; Esc and M are left to a focused text field.</summary>
+    /// <summary>
+    /// F11 full screen, Esc home (unless the game closes something open first), left to a focused text
+    /// field. Every other key, M too, goes to the World as the player's input (<see cref="FeedKeystrokes"/>),
+    /// and the game binds what it does.
+    /// </summary>
     private void HandleWindowKeys()
     {
         ReadKeys();
         if (Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        // The text fields are looked at only in a frame with Esc or M, not in every frame.
-        if (!Pressed(KeyboardKey.Escape) && !Pressed(KeyboardKey.M)) return;
+        // The text fields are looked at only in a frame with Esc, not in every frame.
+        if (!Pressed(KeyboardKey.Escape)) return;
         bool typing = World.FindComponents<InputField>().Any(f => f.IsFocused && f.IsActiveAndEnabled);
         if (typing) return;
-        if (Pressed(KeyboardKey.Escape) && World.Input.EscapeKey?.Invoke() == true) World.Log.Info("Esc: closed what was open");
-        else if (Pressed(KeyboardKey.Escape) && World.Scenes.Home is { } home && World.Scenes.Contains(home))
+        if (World.Input.EscapeKey?.Invoke() == true) World.Log.Info("Esc: closed what was open");
+        else if (World.Scenes.Home is { } home && World.Scenes.Contains(home))
         {
             World.Log.Info($"Esc: loading {home}");
             World.LoadScene(home);
-        }
-        if (Pressed(KeyboardKey.M))
-        {
-            bool muted;
-            if (World.Audio.MuteKey is { } flip) muted = flip();
-            else muted = audio.Muted = !audio.Muted;
-            World.Log.Info(muted ? "sound muted (M)" : "sound unmuted (M)");
         }
     }
 
@@ -189,8 +187,8 @@ public sealed partial class DesktopHost
     /// of the frame after a load, which takes what came during the load and until the new scene was on
     /// screen, the queued keys, characters and quick clicks are thrown away, and a press in that time does
     /// not count (nor a button held through it, until it is let go). The World drops the input fed to the
-    /// frame that loads. The window's own keys (F11, Esc, M) are for the window and the whole game, not
-    /// for a scene: they are kept.
+    /// frame that loads. The window's own keys (F11, Esc) and the keys the game bound for every scene (M)
+    /// are for the window and the whole game, not for a scene: they are kept.
     /// </summary>
     private void DropInputOfSceneLoad()
     {
@@ -200,7 +198,7 @@ public sealed partial class DesktopHost
         int keys = 0;
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            if (k is KeyboardKey.F11 or KeyboardKey.Escape or KeyboardKey.M) windowKeysOfLoad.Add(k);
+            if (k is KeyboardKey.F11 or KeyboardKey.Escape || GameKeys.TryGetValue(k, out var key) && World.Input.IsBound(key)) windowKeysOfLoad.Add(k);
             else keys++;
         }
         while (Raylib.GetCharPressed() != 0) { }

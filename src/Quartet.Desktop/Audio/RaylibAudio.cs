@@ -20,7 +20,6 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     private readonly List<(SourceVoices State, ClipStream Music)> suspendedMusic = new();
     private readonly List<Sound> suspendedSounds = new();
     private float globalVolume = 1f;
-    private bool muted;
 
     private RaylibAudio(bool ready) => this.ready = ready;
 
@@ -41,17 +40,6 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Loaded sounds with their aliases, and open music streams (for the memory log).</summary>
     public (int Sounds, int Streams) Counts => (clips.Values.Sum(v => v.Count), sources.Values.Count(s => s.Music is not null));
 
-    /// <summary>The window's mute (M): silences everything without touching the game's global volume.</summary>
-    public bool Muted
-    {
-        get => muted;
-        set
-        {
-            muted = value;
-            ApplyMaster();
-        }
-    }
-
     public void SetGlobalVolume(float volume)
     {
         globalVolume = Math.Clamp(volume, 0, 1);
@@ -60,7 +48,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     private void ApplyMaster()
     {
-        if (ready) Raylib.SetMasterVolume(muted ? 0 : globalVolume);
+        if (ready) Raylib.SetMasterVolume(globalVolume);
     }
 
     /// <summary>True between <see cref="Suspend"/> and <see cref="Wake"/>.</summary>

@@ -37,6 +37,20 @@ internal sealed class TextureCache : IDisposable
         return texture;
     }
 
+    /// <summary>
+    /// The sprite's texture with mipmaps, sampled between them, for a picture drawn at a fraction of its
+    /// size (an icon): its edges stay smooth at every size. Null for a released sprite.
+    /// </summary>
+    public Texture2D? GetSmooth(Sprite sprite)
+    {
+        if (textures.TryGetValue(sprite, out var texture)) return texture;
+        if (Get(sprite) is not { } made) return null;
+        Raylib.GenTextureMipmaps(ref made);
+        Raylib.SetTextureFilter(made, TextureFilter.Trilinear);
+        textures[sprite] = made;
+        return made;
+    }
+
     internal static unsafe Texture2D Upload(byte[] pixels, int width, int height)
     {
         fixed (byte* data = pixels)

@@ -96,7 +96,7 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
         }
         if (b.HasKeyFocus) DrawFocusRing(rect, radius);
         var face = RaisedFace(rect, radius, color, pressed, b.IsHovered && b.Interactable);
-        DrawContent(face, b.Icon, b.Text, b.FontSize, ink, color);
+        DrawContent(face, b.Icon, b.Text, b.FontSize, ink);
     }
 
     /// <summary>The keyboard focus: a dark ring with a white inner edge around the widget.</summary>
@@ -108,14 +108,14 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
     }
 
     /// <summary>An icon and a caption, centred together on a face.</summary>
-    private void DrawContent(Rectangle face, string? icon, string caption, float fontSize, RColor ink, RColor faceColor)
+    private void DrawContent(Rectangle face, Sprite? icon, string caption, float fontSize, RColor ink)
     {
         var centre = new Vector2(face.X + face.Width / 2, face.Y + face.Height / 2);
         float iconSize = MathF.Min(face.Height, face.Width) * 0.56f;
-        bool hasIcon = icon is not null && Icons.Knows(icon);
+        bool hasIcon = icon is not null;
         if (caption.Length == 0)
         {
-            if (hasIcon) Icons.Draw(icon!, centre, iconSize, ink, faceColor);
+            if (hasIcon) DrawIcon(icon!, centre, iconSize, ink);
             return;
         }
         float gap = hasIcon ? iconSize * 0.3f : 0;
@@ -125,10 +125,19 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
         float x = centre.X - total / 2;
         if (hasIcon)
         {
-            Icons.Draw(icon!, new Vector2(x + iconSize / 2, centre.Y), iconSize, ink, faceColor);
+            DrawIcon(icon!, new Vector2(x + iconSize / 2, centre.Y), iconSize, ink);
             x += iconSize + gap;
         }
         text.DrawAligned(caption, new Vector2(x, centre.Y), fontSize, ink, TextAlign.Left);
+    }
+
+    /// <summary>An icon's sprite in a square of side <paramref name="size"/> around a centre, its opaque parts in <paramref name="ink"/>.</summary>
+    private void DrawIcon(Sprite icon, Vector2 centre, float size, RColor ink)
+    {
+        if (textures.GetSmooth(icon) is not { } texture) return;
+        var square = new Rectangle(centre.X - size / 2, centre.Y - size / 2, size, size);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, icon.Width, icon.Height), square, Vector2.Zero, 0, ink);
+        FloorRecorder.Add(square.X, square.Y, square.Width, square.Height);
     }
 
     private void DrawToggle(Toggle t)
@@ -138,12 +147,12 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
         bool pressed = t.IsPressed && t.IsHovered;
         if (t.Icon is { } icon)
         {
-            // A round icon button: the "on" icon while on, its "off" twin while off.
-            string shown = t.IsOn ? icon : icon.EndsWith("_on", StringComparison.Ordinal) ? icon[..^3] + "_off" : icon;
+            // A round icon button: the "on" icon while on, the "off" one while off.
+            var shown = t.IsOn ? icon : t.OffIcon ?? icon;
             float side = MathF.Min(rect.Width, rect.Height);
             var square = new Rectangle(rect.X, rect.Y, t.Text.Length == 0 ? rect.Width : side, rect.Height);
             var face = RaisedFace(square, MathF.Min(square.Width, square.Height) / 2, color, pressed, t.IsHovered);
-            Icons.Draw(shown, new Vector2(face.X + face.Width / 2, face.Y + face.Height / 2), side * 0.56f, RColor.White, color);
+            DrawIcon(shown, new Vector2(face.X + face.Width / 2, face.Y + face.Height / 2), side * 0.56f, RColor.White);
             if (t.Text.Length > 0)
                 text.DrawInBox(t.Text, new Quartet.Platform.Rect(rect.X + side + 12, rect.Y, rect.Width - side - 12, rect.Height), 26, Ink, TextAlign.Left);
             return;

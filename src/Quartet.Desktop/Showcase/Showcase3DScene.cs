@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quartet.Game.art;
 using Quartet.Platform;
 using Color = Quartet.Platform.Color;
 
@@ -200,7 +201,7 @@ public static class Showcase3DScene
         T Add<T>(string name, T widget) where T : Widget => world.CreateObject(name, ui.Transform).AddComponent(widget);
         Add("title", new Label { Text = "3-D showcase", FontSize = 40, Color = Color.Hex("#3B2F55"), Bounds = new Rect(0, 22, 540, 56) });
         var status = Add("status", new Label { Text = "tap the ground", FontSize = 24, Color = Color.Hex("#5B4E7A"), Bounds = new Rect(20, 892, 330, 44) });
-        var button = Add("burst", new Button { Text = "Burst", Icon = "play", FontSize = 28, Bounds = new Rect(370, 880, 150, 64) });
+        var button = Add("burst", new Button { Text = "Burst", Icon = Icons.Get("play"), FontSize = 28, Bounds = new Rect(370, 880, 150, 64) });
         button.OnClick += () =>
         {
             foreach (var fx in world.FindComponents<ParticleEffect3D>()) fx.Play();

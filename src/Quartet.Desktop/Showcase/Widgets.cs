@@ -1,3 +1,4 @@
+using Quartet.Game.art;
 using Quartet.Platform;
 using Color = Quartet.Platform.Color;
 
@@ -24,7 +25,7 @@ internal static class Widgets
         var status = Add("status", new Label { Text = "Nothing clicked yet", FontSize = 26, Bounds = new Rect(20, 582, 500, 40) });
 
         int clicks = 0;
-        var play = Add("play", new Button { Text = "Play", Icon = "play", Bounds = new Rect(44, 636, 300, 84), FontSize = 36 });
+        var play = Add("play", new Button { Text = "Play", Icon = Icons.Get("play"), Bounds = new Rect(44, 636, 300, 84), FontSize = 36 });
         play.OnClick += () =>
         {
             clicks++;
@@ -38,7 +39,7 @@ internal static class Widgets
         for (int i = 0; i < icons.Length; i++)
         {
             string icon = icons[i];
-            var b = Add("icon-" + icon, new Button { Icon = icon, Color = colours[i], Bounds = new Rect(44 + i * 66, 744, 56, 56) });
+            var b = Add("icon-" + icon, new Button { Icon = Icons.Get(icon), Color = colours[i], Bounds = new Rect(44 + i * 66, 744, 56, 56) });
             b.OnClick += () => status.Text = $"{icon} clicked";
         }
 
@@ -58,7 +59,7 @@ internal static class Widgets
             world.Log.Info($"showcase: name submitted '{text}'");
         };
         Add("sound", new Toggle { Text = "Sound", IsOn = false, Bounds = new Rect(44, 884, 190, 44) });
-        var soundIcon = Add("sound-icon", new Toggle { Icon = "sound_on", IsOn = true, OnColor = Color.Hex("#66BB6A"), Bounds = new Rect(250, 880, 52, 52) });
+        var soundIcon = Add("sound-icon", new Toggle { Icon = Icons.Get("sound_on"), OffIcon = Icons.Get("sound_off"), IsOn = true, OnColor = Color.Hex("#66BB6A"), Bounds = new Rect(250, 880, 52, 52) });
         soundIcon.OnValueChanged += on => status.Text = on ? "Sound on" : "Sound off";
         Add("swatch", new CanvasImage { Color = Color.Hex("#FFD54F"), Bounds = new Rect(318, 884, 44, 44) });
     }

@@ -49,9 +49,9 @@ internal static class MenuArt
     private static string FigureState(AnimationController a)
     {
         int dance = a.GetInteger(BattleAnimation.DanceType);
-        if (a.GetInteger(BattleAnimation.Sad) is var sad and >= 1 and <= 2) return WarriorAnimation.Sad + sad;
-        if (a.GetBool(BattleAnimation.Win)) return WarriorAnimation.Dance + (dance is >= 1 and <= 3 ? dance : 1);
-        return dance is >= 1 and <= 3 ? WarriorAnimation.Dance + dance : WarriorAnimation.Idle;
+        if (a.GetInteger(BattleAnimation.Sad) is var sad and >= 1 and <= 2) return BattleAnimation.Sad + sad;
+        if (a.GetBool(BattleAnimation.Win)) return BattleAnimation.Dance + (dance is >= 1 and <= 3 ? dance : 1);
+        return dance is >= 1 and <= 3 ? BattleAnimation.Dance + dance : BattleAnimation.Idle;
     }
 
     private static Sprite MakeCup()

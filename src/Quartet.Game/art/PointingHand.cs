@@ -31,6 +31,26 @@ internal static class PointingHand
 
     public static Sprite MakeSprite() => new("tutorial/hand", Width, Height, DrawPixels(), PixelsPerUnit);
 
+    /// <summary>Size of the raised hand's image, and where its fingertip is in it.</summary>
+    public const int RaisedWidth = 290, RaisedHeight = 340;
+
+    public static readonly SKPoint RaisedFingertip = new(115, 50);
+
+    /// <summary>Degrees the raised hand is turned (clockwise) about its fingertip.</summary>
+    public const float RaisedTurn = 160;
+
+    /// <summary>
+    /// The hand reaching up from below, as a player's own hand would, turned about its fingertip so that
+    /// it points up and a little to the left: it presses on a spot without covering what lies beyond it.
+    /// </summary>
+    public static Sprite MakeRaisedSprite() => SpriteCanvas.Make("battle/hand-raised", RaisedWidth, RaisedHeight, PixelsPerUnit, canvas =>
+    {
+        canvas.Translate(RaisedFingertip.X, RaisedFingertip.Y);
+        canvas.RotateDegrees(RaisedTurn);
+        canvas.Translate(-Fingertip.X, -Fingertip.Y);
+        Draw(canvas);
+    });
+
     /// <summary>A soft glowing ring that pulses under the fingertip, white in the middle of its band.</summary>
     public static Sprite MakeRingSprite()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quartet.Game.art;
 using Quartet.Game.battle;
 using Quartet.Platform;
 
@@ -6,14 +7,18 @@ namespace Quartet.Game.autoplay;
 
 /// <summary>
 /// Plays the castle battle through the pointer a person uses: it clicks play, closes an interstitial
-/// once its close button shows, and during a match holds the pointer on the ground in front of the
-/// opponent's nearest castle, in bursts, moving a little between them so its warriors spread.
+/// once its close button shows, and during a match holds the pointer where the tap hint points (the
+/// ground in front of the opponent's nearest castle, <see cref="AttackPoint"/>), in bursts, moving a
+/// little between them so its warriors spread.
 /// </summary>
 public sealed class BattleAutoPlayer : Component
 {
     /// <summary>Frames the pointer is held per burst, and frames it rests between bursts.</summary>
     public int BurstFrames { get; set; } = 8;
     public int RestFrames { get; set; } = 20;
+
+    /// <summary>Half the width, in units, of the patch around the attack point that the bursts land in.</summary>
+    public const float Spread = 1.5f;
 
     /// <summary>Presses of play, interstitials closed, bursts of drops.</summary>
     public int PlayPresses { get; private set; }
@@ -70,7 +75,7 @@ public sealed class BattleAutoPlayer : Component
             World.DrivePointer(button.Bounds.Centre, held: false);
             return;
         }
-        if (button.Icon == "close") AdsClosed++;
+        if (Icons.NameOf(button.Icon) == "close") AdsClosed++;
         clicking = null;
     }
 
@@ -85,14 +90,13 @@ public sealed class BattleAutoPlayer : Component
         }
         if (burstFrame == 0)
         {
-            if (World.FindWithTag(BattleTags.OpponentCastle) is not { } castle || World.MainCamera is null)
+            if (AttackPoint.Of(World) is not { } point || World.MainCamera is null)
             {
                 Release();
                 return;
             }
-            // A little on the player's side of the castle, spread sideways.
-            var c = castle.Transform.Position;
-            aim = new Vector3(Math.Clamp(c.X + World.Random.Range(-2.5f, 2.5f), -4.6f, 4.6f), 0, Math.Clamp(c.Z + World.Random.Range(3f, 5f), -6.5f, 23.5f));
+            // Where the tap hint points, spread a little so the warriors do not stand on one spot.
+            aim = new Vector3(Math.Clamp(point.X + World.Random.Range(-Spread, Spread), -4.6f, 4.6f), 0, point.Z + World.Random.Range(-Spread, Spread) / 2);
             Bursts++;
         }
         World.DrivePointer(World.MainCamera!.WorldToScreenPoint(aim), held: true);

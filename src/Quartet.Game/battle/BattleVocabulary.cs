@@ -103,20 +103,30 @@ public static class BattleObjects
     public const string OpponentProgressBar = "opponentProgressBar";
 }
 
-/// <summary>Parameters of the warriors' animation controllers.</summary>
+/// <summary>
+/// The warriors' animation names, each written here only: the parameters their controllers read and the
+/// states those play. "Throw" names the throwing parameter and the throw's state; "Sad" the mourning
+/// parameter and the stem of the mourning states ("Sad1", "Sad2"); the dances are "Dance1" … "Dance3".
+/// </summary>
 public static class BattleAnimation
 {
-    /// <summary>Bool: the warrior is throwing.</summary>
+    /// <summary>Bool: the warrior is throwing; also the throw's state.</summary>
     public const string Throw = "Throw";
 
     /// <summary>Bool: the warrior's side won.</summary>
     public const string Win = "Win";
 
-    /// <summary>Int: which mourning pose the warrior takes.</summary>
+    /// <summary>Int: which mourning pose the warrior takes; also the stem of the mourning states.</summary>
     public const string Sad = "Sad";
 
     /// <summary>Int: which dance the warrior takes.</summary>
     public const string DanceType = "DanceType";
+
+    /// <summary>The stem of the dance states (<see cref="DanceType"/> 1 … 3 plays "Dance1" … "Dance3").</summary>
+    public const string Dance = "Dance";
+
+    /// <summary>The states of standing and of walking.</summary>
+    public const string Idle = "Idle", Walk = "Walk";
 }
 
 /// <summary>The battle's physics layers.</summary>

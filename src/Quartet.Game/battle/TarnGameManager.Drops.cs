@@ -72,6 +72,7 @@ public sealed partial class TarnGameManager
         if (totalEnemyWarrior < r) return false;
         World.Instantiate(BattleResources.OpponentPlayer2, selectedDestination, Quaternion.Identity);
         totalEnemyWarrior--;
+        opponentDrops++;
         RefreshCount(enemyWarriorCount, totalEnemyWarrior);
         return true;
     }

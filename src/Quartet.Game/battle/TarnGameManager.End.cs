@@ -46,7 +46,7 @@ public sealed partial class TarnGameManager
         }
         Show(fingerTouch, false);
         Show(restartBtn, false);
-        Invoke(nameof(OpenMatchPanel), 5f);
+        Invoke(nameof(OpenMatchPanel), ResultSeconds);
 
         elapsed = 0;
         isGameOver = true;
@@ -84,6 +84,7 @@ public sealed partial class TarnGameManager
         }
         countIndex = 1;
         waitingForAdShow = true;
+        EndSummary(gaveUp);
         string outcome = gaveUp ? "given up" : winner == 1 ? "won" : "lost";
         World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"battle: match over, {outcome} after {secondsElapsed:0.0} s with {standing} of the player's castles standing and {playerDrops} warriors dropped"));
     }
@@ -122,5 +123,6 @@ public sealed partial class TarnGameManager
 
         if (!firstGame)
             foreach (var castle in World.FindComponents<TarnHomeManager>()) World.DestroyNow(castle.SceneObject);
+        ClearLobby();
     }
 }

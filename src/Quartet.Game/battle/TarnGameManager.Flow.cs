@@ -176,6 +176,8 @@ public sealed partial class TarnGameManager
         playerDrops = 0;
         nextUpdate = Now + World.Random.Range(0.4f, 1.3f);
         InvokeRepeating(nameof(AddWarrior), repeatAddWarrior, repeatAddWarrior);
+        BeginSummary();
+        PrepareHint();
         Show(fingerTouch, true);
     }
 

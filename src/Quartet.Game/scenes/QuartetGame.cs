@@ -25,8 +25,9 @@ public static class QuartetGame
         LocalServices.AddMissing(world);
         world.Palette.Ink = ShellLook.Ink;
         if (world.Services.TryGet<IAdvertising>() is LocalAdvertising ads)
-            ads.HouseAd = new HouseAd(ShellLook.Title, ShellLook.Tagline, $"{levelManager.CatalogueLength} levels to play");
+            ads.HouseAd = new HouseAd(ShellLook.Title, ShellLook.Tagline, $"{levelManager.CatalogueLength} levels to play", Icons.Get("close"));
         world.Audio.MuteKey = () => SoundManager.flipBothSwitches(world);
+        KeyBindings.Install(world);
         world.Scenes.Add(SceneNames.Start, StartSetup.Build);
         world.Scenes.Add(SceneNames.Os, OsSetup.Build);
         world.Scenes.Add(SceneNames.GamePlay, GamePlayScene.Build);
@@ -67,6 +68,7 @@ public static class QuartetGame
         SoundManager.ResetStatics,
         Tutorial1.ResetStatics,
         PieceCache.ResetStatics,
+        Icons.ResetStatics,
         AndroidManager.ResetStatics,
         EventManager.ResetStatics,
         TarnGameManager.ResetStatics,

@@ -3,12 +3,22 @@ using Quartet.Platform;
 namespace Quartet.Game.shell;
 
 /// <summary>
-/// The game's keyboard shortcuts on the board and in the castle battle. The window's own keys hand their actions to the game
-/// too: Esc loads the catalogue's home scene (<see cref="SceneNames.Start"/>, set at install) and M
-/// flips the switches through the audio's mute hook.
+/// The game's keyboard shortcuts: H and Ctrl+Z on the board, the castle battle's keys, M everywhere
+/// (bound at install). The window's Esc asks the game too: it loads the catalogue's home scene
+/// (<see cref="SceneNames.Start"/>, set at install) unless the scene's <c>EscapeKey</c> closes something first.
 /// </summary>
 public static class KeyBindings
 {
+    /// <summary>Flips the sound through the audio's mute hook (the start screen's two switches, or the battle's own).</summary>
+    public const Key Mute = Key.M;
+
+    /// <summary>Binds the keys that work in every scene.</summary>
+    public static void Install(World world) => world.Input.Bind(Mute, () =>
+    {
+        if (world.Audio.MuteKey is not { } flip) return;
+        world.Log.Info(flip() ? "sound muted (M)" : "sound unmuted (M)");
+    });
+
     /// <summary>Shows a hint.</summary>
     public const Key Hint = Key.H;
 

@@ -24,6 +24,7 @@ public sealed class PlayerSettings
         Music = new SwitchSetting(store, SoundManager.MusicKey);
         PlayCount = new CounterSetting(store, PlayCountKey);
         AdShowed = new CounterSetting(store, AdShowedKey);
+        Battle = new BattleRecords(store);
     }
 
     /// <summary>The owner of the World's settings, made on first use.</summary>
@@ -49,6 +50,9 @@ public sealed class PlayerSettings
 
     /// <summary>"adShowed": interstitials shown, over all launches.</summary>
     public CounterSetting AdShowed { get; }
+
+    /// <summary>The castle battle's records and its won-once flag.</summary>
+    public BattleRecords Battle { get; }
 
     /// <summary>Why progress is not kept on disk, or null while it is.</summary>
     public string? SaveProblem => store.SaveProblem;

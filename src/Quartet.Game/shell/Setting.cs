@@ -57,3 +57,17 @@ public sealed class CounterSetting(ISettingsStore store, string key) : Setting<i
         return value;
     }
 }
+
+/// <summary>A whole number that may go up or down (a record, a flag): absent or below 0 it reads as 0.</summary>
+public sealed class NumberSetting(ISettingsStore store, string key) : Setting<int>(store, key)
+{
+    public override int Value => Math.Max(0, Settings.GetInt(Key, 0));
+
+    /// <summary>Stores <paramref name="value"/> (0 for less); the value stored.</summary>
+    public int Set(int value)
+    {
+        value = Math.Max(0, value);
+        Put(value, value);
+        return value;
+    }
+}

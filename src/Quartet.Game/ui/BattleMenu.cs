@@ -10,8 +10,9 @@ namespace Quartet.Game.ui;
 /// <summary>
 /// The battle's interface on the canvas: the home, settings and restart buttons, the two reserve counts
 /// with their production timers (the opponent's at the top, the player's at the bottom, near their
-/// castles), the menu's match display with its two figures, the play button, the result panel with the
-/// cup and the celebration, the tap hint and the tuning panel.
+/// castles), the menu's match display with its two figures, the play button, the result panel (see
+/// <see cref="ResultPanel"/>) with the cup and the celebration, the tap hint (made for each match,
+/// see <see cref="TapHint"/>) and the tuning panel.
 /// </summary>
 public static class BattleMenu
 {
@@ -48,11 +49,11 @@ public static class BattleMenu
         manager.restartBtn.OnClick += manager.RestartMatch;
         manager.restartBtn.SceneObject.SetActive(false);
 
-        manager.matchResultText = AddResult(world, canvas);
-        manager.cup = AddImage(world, canvas, "Cup", MenuArt.Cup.Value, Rect.Centred(270, 250, 170, 170));
+        manager.matchResultText = ResultPanel.Build(world, canvas, out manager.resultPanel);
+        manager.cup = AddImage(world, canvas, "Cup", MenuArt.Cup.Value, Rect.Centred(270, 186, 150, 150));
         manager.cup.SetActive(false);
         manager.particle = AddCelebration(world);
-        manager.fingerTouch = AddTapHint(world, canvas);
+        manager.makeHint = () => TapHint.Build(world, canvas);
         AddSettingsPanel(world, canvas, manager);
     }
 
@@ -100,15 +101,6 @@ public static class BattleMenu
         return match;
     }
 
-    private static Label AddResult(World world, Transform canvas)
-    {
-        var obj = world.CreateObject("Result", canvas);
-        obj.AddComponent(new Panel { Bounds = Rect.Centred(270, 470, 440, 250), Color = Color.White.WithAlpha(0.93f), CornerRadius = 32 });
-        var label = obj.AddComponent(new Label { Bounds = Rect.Centred(270, 470, 420, 230), FontSize = 42, Color = ShellLook.Ink });
-        obj.SetActive(false);
-        return label;
-    }
-
     private static SceneObject AddImage(World world, Transform parent, string name, Sprite sprite, Rect bounds)
     {
         var obj = world.CreateObject(name, parent);
@@ -139,16 +131,6 @@ public static class BattleMenu
         });
         obj.SetActive(false);
         return obj;
-    }
-
-    /// <summary>The hand that invites the first tap on the field, dipping gently; hidden until a match is ready.</summary>
-    private static SceneObject AddTapHint(World world, Transform canvas)
-    {
-        var hint = AddImage(world, canvas, "fingerTouch", MenuArt.Hand.Value, Rect.Centred(300, 690, 100, 140));
-        hint.AddComponent<TapHint>();
-        ShellLook.AddLabel(world, hint.Transform, "HintText", "Hold on the field to send warriors", Rect.Centred(270, 790, 480, 40), 26, ShellLook.Ink);
-        hint.SetActive(false);
-        return hint;
     }
 
     /// <summary>The tuning panel: its close button, six fields with their captions, the haptic and sound switches and the privacy policy.</summary>

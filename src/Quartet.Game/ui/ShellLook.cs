@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quartet.Game.art;
 using Quartet.Game.shell;
 using Quartet.Platform;
 
@@ -47,7 +48,7 @@ internal static class ShellLook
     {
         var button = world.CreateObject(name, parent).AddComponent<Button>();
         button.Text = text;
-        button.Icon = icon;
+        button.Icon = icon is null ? null : Icons.Get(icon);
         button.Bounds = bounds;
         button.Color = color;
         button.FontSize = fontSize;

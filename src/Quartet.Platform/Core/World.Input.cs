@@ -172,8 +172,23 @@ public sealed partial class World
         }
         DispatchQueuedTaps();
         if (Input.Keystrokes.Count > 0 && !IsSceneLoadPending)
+        {
+            bool typing = false;
             foreach (var field in FindComponents<InputField>())
-                if (field.IsFocused && field.IsActiveAndEnabled) field.TakeKeys(Input);
+                if (field.IsFocused && field.IsActiveAndEnabled)
+                {
+                    field.TakeKeys(Input);
+                    typing = true;
+                }
+            if (!typing) RunShortcuts();
+        }
+    }
+
+    /// <summary>The bound action of each key pressed this frame, once however often it was pressed.</summary>
+    private void RunShortcuts()
+    {
+        foreach (var (key, action) in Input.Shortcuts)
+            if (Input.WasKeyPressed(key)) action();
     }
 
     /// <summary>

@@ -123,6 +123,24 @@ public sealed class InputState
 
     public bool WasKeyPressed(Key key) => keys.Contains(key);
 
+    private readonly Dictionary<Key, Action> shortcuts = new();
+
+    /// <summary>
+    /// Binds a key to an action the World runs in the input dispatch of a frame in which the key was
+    /// pressed, whatever scene is loaded, unless a text field has the focus (then the key is typed).
+    /// Binding a key again replaces its action; null unbinds it.
+    /// </summary>
+    public void Bind(Key key, Action? action)
+    {
+        if (action is null) shortcuts.Remove(key);
+        else shortcuts[key] = action;
+    }
+
+    /// <summary>True when the key has an action bound (a host keeps such a key when it drops other input).</summary>
+    public bool IsBound(Key key) => shortcuts.ContainsKey(key);
+
+    internal IReadOnlyDictionary<Key, Action> Shortcuts => shortcuts;
+
     /// <summary>The key is down now (for keys that act while held, such as Space dropping warriors).</summary>
     public bool IsKeyHeld(Key key) => heldKeys.Contains(key);
 

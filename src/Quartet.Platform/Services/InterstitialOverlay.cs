@@ -51,7 +51,7 @@ public sealed class InterstitialOverlay : Widget
         });
         var button = world.CreateObject(CloseButtonName, root.Transform).AddComponent(new Button
         {
-            Icon = "close",
+            Icon = texts.CloseIcon,
             Bounds = new Rect(world.Canvas.Width - 92, 24, 68, 68),
             Color = world.Palette.Ink.WithAlpha(0.85f),
         });
@@ -63,8 +63,11 @@ public sealed class InterstitialOverlay : Widget
     }
 }
 
-/// <summary>The texts of the house advertisement: a title, a tagline under it and a short note in a pill; an empty text is left out.</summary>
-public sealed record HouseAd(string Title, string Tagline, string Note)
+/// <summary>
+/// The texts of the house advertisement: a title, a tagline under it and a short note in a pill; an empty
+/// text is left out. <paramref name="CloseIcon"/> is the close button's icon (none: a plain button).
+/// </summary>
+public sealed record HouseAd(string Title, string Tagline, string Note, Sprite? CloseIcon = null)
 {
     public static readonly HouseAd Blank = new("", "", "");
 }

@@ -77,12 +77,13 @@ public sealed class Panel : Widget
     public override bool TakesPointer => BlocksPointer;
 }
 
-/// <summary>A push button with a caption and an optional icon drawn by the host ("play", "home", "sound_on", …).</summary>
+/// <summary>A push button with a caption and an optional icon, a sprite drawn in the button's text colour.</summary>
 public sealed class Button : Widget
 {
     public string Text { get; set; } = "";
 
-    public string? Icon { get; set; }
+    /// <summary>The icon: a sprite whose opaque parts take the text colour, shown left of the caption or alone in the middle.</summary>
+    public Sprite? Icon { get; set; }
 
     public Color Color { get; set; } = Color.Hex("#FF8A65");
 
@@ -112,7 +113,11 @@ public sealed class Toggle : Widget
 
     public string Text { get; set; } = "";
 
-    public string? Icon { get; set; }
+    /// <summary>With an icon the switch is a round button showing it in white: this one while on.</summary>
+    public Sprite? Icon { get; set; }
+
+    /// <summary>The icon while off; null shows <see cref="Icon"/> then too.</summary>
+    public Sprite? OffIcon { get; set; }
 
     public Color OnColor { get; set; } = Color.Hex("#66BB6A");
 

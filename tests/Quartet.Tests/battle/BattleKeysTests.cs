@@ -55,6 +55,24 @@ public class BattleKeysTests
     }
 
     [Fact]
+    public void The_M_key_flips_the_battles_switch_but_not_while_a_tuning_field_is_typed_into()
+    {
+        using var f = new BattleSceneFixture();
+        f.Host.PressKey(KeyBindings.Mute);
+        Assert.Equal(0, f.World.Audio.GlobalVolume);
+        f.Press(f.Manager.settingsBtn);
+        Assert.False(SoundSwitch(f).IsOn);
+
+        var field = f.Manager.settingsPanel!.Transform.Find("Field0")!.SceneObject.GetComponent<InputField>()!;
+        field.IsFocused = true;
+        f.Host.PressKey(KeyBindings.Mute);
+        Assert.Equal((0f, false), (f.World.Audio.GlobalVolume, SoundSwitch(f).IsOn));
+        field.IsFocused = false;
+        f.Host.PressKey(KeyBindings.Mute);
+        Assert.Equal((1f, true), (f.World.Audio.GlobalVolume, SoundSwitch(f).IsOn));
+    }
+
+    [Fact]
     public void Esc_closes_the_tuning_panel_first_and_goes_home_only_when_nothing_is_open()
     {
         using var f = new BattleSceneFixture();

@@ -53,6 +53,12 @@ internal sealed class BattleSceneFixture : IDisposable
         Assert.True(Host.StepUntil(() => TarnGameManager.gameStarted, 600), "the match did not start");
     }
 
+    /// <summary>Removes at once every castle of the side tagged <paramref name="tag"/>, as if they had all fallen.</summary>
+    public void Topple(string tag)
+    {
+        foreach (var c in World.FindAllWithTag(tag)) World.DestroyNow(c);
+    }
+
     /// <summary>The canvas point over a ground point, through the main camera.</summary>
     public Vector2 CanvasOf(Vector3 ground) => Camera.WorldToScreenPoint(ground);
 

@@ -6,15 +6,12 @@ namespace Quartet.Tests.battle;
 [Collection("GameState")]
 public class MatchFlowTests
 {
-    private static void TopplePlayer(BattleSceneFixture f)
-    {
-        foreach (var c in f.World.FindAllWithTag(BattleTags.PlayerCastle)) f.World.DestroyNow(c);
-    }
+    private static void TopplePlayer(BattleSceneFixture f) => f.Topple(BattleTags.PlayerCastle);
 
     private static void ToppleAll(BattleSceneFixture f)
     {
         TopplePlayer(f);
-        foreach (var c in f.World.FindAllWithTag(BattleTags.OpponentCastle)) f.World.DestroyNow(c);
+        f.Topple(BattleTags.OpponentCastle);
     }
 
     [Fact]

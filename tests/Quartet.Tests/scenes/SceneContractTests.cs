@@ -1,3 +1,4 @@
+using Quartet.Game.art;
 using Quartet.Game.battle;
 using Quartet.Game.scenes;
 using Quartet.Game.shell;
@@ -58,14 +59,18 @@ public class SceneContractTests
 
     [Theory]
     [MemberData(nameof(Shipped))]
-    public void Every_icon_of_a_scene_is_one_the_window_draws(string scene)
+    public void Every_button_without_a_caption_carries_an_icon_sprite_of_the_games_art(string scene)
     {
         using var f = new SceneLoad(scene);
-        var icons = f.World.Objects.SelectMany(o => o.Components.OfType<Button>()).Select(b => b.Icon)
-            .Concat(f.World.Objects.SelectMany(o => o.Components.OfType<Toggle>()).SelectMany(t => t.Icon is null ? [] : new[] { t.Icon + "_on", t.Icon + "_off" }))
-            .OfType<string>().Distinct().ToList();
-        var unknown = icons.Where(i => !Desktop.Drawing.Icons.Knows(i)).ToList();
-        Assert.True(unknown.Count == 0, $"{scene}: icons the window cannot draw: {string.Join(", ", unknown)}");
+        var buttons = f.World.Objects.SelectMany(o => o.Components.OfType<Button>()).ToList();
+        var blank = buttons.Where(b => b.Text.Length == 0 && b.Icon is null).Select(b => b.SceneObject.Name).ToList();
+        Assert.True(blank.Count == 0, $"{scene}: buttons with neither a caption nor an icon: {string.Join(", ", blank)}");
+        var icons = buttons.Select(b => b.Icon)
+            .Concat(f.World.Objects.SelectMany(o => o.Components.OfType<Toggle>()).SelectMany(t => new[] { t.Icon, t.OffIcon }))
+            .OfType<Sprite>().Distinct().ToList();
+        var strange = icons.Where(i => Icons.NameOf(i) is not { } name || !Icons.Knows(name) || i.IsReleased).Select(i => i.Name).ToList();
+        Assert.True(strange.Count == 0, $"{scene}: icons that are not the game's drawn icons: {string.Join(", ", strange)}");
+        Assert.All(icons, i => Assert.Equal((Icons.Size, Icons.Size), (i.Width, i.Height)));
     }
 
     [Fact]

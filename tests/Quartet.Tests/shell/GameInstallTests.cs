@@ -1,4 +1,5 @@
 using Quartet.Desktop;
+using Quartet.Game.art;
 using Quartet.Game.scenes;
 using Quartet.Game.shell;
 using Quartet.Platform;
@@ -18,7 +19,7 @@ public class GameInstallTests
         Assert.True(world.Scenes.Contains(world.Scenes.Home!));
         Assert.Equal(Color.Hex("#4A3B5C"), world.Palette.Ink);
         var ads = (LocalAdvertising)world.Services.Get<IAdvertising>();
-        Assert.Equal(new HouseAd("Quartet", "Slide the pieces, complete the pictures", "87 levels to play"), ads.HouseAd);
+        Assert.Equal(new HouseAd("Quartet", "Slide the pieces, complete the pictures", "87 levels to play", Icons.Get("close")), ads.HouseAd);
     }
 
     [Fact]

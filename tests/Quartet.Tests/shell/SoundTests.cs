@@ -90,6 +90,16 @@ public class SoundTests
     }
 
     [Fact]
+    public void The_M_key_flips_both_stored_switches_and_again_brings_them_back()
+    {
+        using var f = new ShellFixture(Stored(1, 1)).ColdStart();
+        f.Host.PressKey(KeyBindings.Mute);
+        Assert.Equal((0, 0, 0, 0), (SoundManager.soundState, SoundManager.musicState, f.Settings.GetInt("sound", -1), f.Settings.GetInt("music", -1)));
+        f.Host.PressKey(KeyBindings.Mute);
+        Assert.Equal((1, 1), (SoundManager.soundState, SoundManager.musicState));
+    }
+
+    [Fact]
     public void Two_one_shots_in_one_frame_both_sound_layered_without_changing_the_source_clip()
     {
         using var f = new ShellFixture(Stored(music: 0)).ColdStart();

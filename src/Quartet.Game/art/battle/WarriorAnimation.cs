@@ -1,11 +1,12 @@
 using Quartet.Game.battle;
 using Quartet.Platform;
 using static Quartet.Game.art.battle.MathArt;
+using static Quartet.Game.battle.BattleAnimation;
 
 namespace Quartet.Game.art.battle;
 
 /// <summary>
-/// The warriors' animation states and the rule that picks them from the parameters: a dance while
+/// The warriors' animation states (named in <see cref="BattleAnimation"/>) and the rule that picks them from the parameters: a dance while
 /// "DanceType" is 1 … 3, else a mourning pose while "Sad" is 1 … 2 (kept once taken, however the number
 /// is drawn again), else the throw while "Throw" is set (it plays its follow-through after the release
 /// even when "Throw" is cleared by the throw itself, and is left at once when it is cleared before the
@@ -13,8 +14,6 @@ namespace Quartet.Game.art.battle;
 /// </summary>
 public static class WarriorAnimation
 {
-    public const string Idle = "Idle", Walk = "Walk", Throw = "Throw", Dance = "Dance", Sad = "Sad";
-
     /// <summary>The pace the character motor writes (the warriors' own parameters are <see cref="BattleAnimation"/>'s).</summary>
     public const string SpeedParameter = "Speed";
 
@@ -50,11 +49,11 @@ public static class WarriorAnimation
     public static string Pick(AnimationController a)
     {
         string current = a.CurrentState ?? Idle;
-        int dance = a.GetInteger(BattleAnimation.DanceType);
+        int dance = a.GetInteger(DanceType);
         if (dance is >= 1 and <= 3) return Dance + dance;
-        int sad = a.GetInteger(BattleAnimation.Sad);
+        int sad = a.GetInteger(Sad);
         if (sad is >= 1 and <= 2) return current.StartsWith(Sad, StringComparison.Ordinal) ? current : Sad + sad;
-        if (a.GetBool(BattleAnimation.Throw)) return Throw;
+        if (a.GetBool(Throw)) return Throw;
         if (current == Throw && a.StateTime >= TarnEnemyController.ReleaseTime && a.StateTime < TarnEnemyController.ThrowLength) return Throw;
         return a.GetFloat(SpeedParameter) > 0.15f ? Walk : Idle;
     }
