@@ -135,6 +135,7 @@ public static class CommandLine
         root.Add(Bench.BattleBench.Command());
         root.Add(Bench.PublishBench.Command());
         root.Add(Bench.FloorBench.Command());
+        root.Add(Bench.BareWindow.Command());
         root.Add(Bench.AllocBench.Command());
         // The benchmarks are listed in the help with the other commands.
         foreach (var bench in root.Subcommands.Where(c => c.Name.StartsWith("bench-", StringComparison.Ordinal))) bench.Hidden = false;
