@@ -137,6 +137,7 @@ public static class CommandLine
         root.Add(Bench.BattleBench.Command());
         root.Add(Bench.PublishBench.Command());
         root.Add(Bench.FloorBench.Command());
+        root.Add(Bench.BareWindow.Command());
         root.Add(Bench.AllocBench.Command());
         root.Add(ReplayCommand.Command());
         root.Add(ReplayCommand.SoakCommand());

@@ -16,6 +16,9 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
     public const string Title = "Quartet";
     private const int FramesPerSecond = 60;
 
+    /// <summary>Scene loads that may follow one another in the steps before the first frame is drawn.</summary>
+    private const int BootSteps = 3;
+
     private readonly LaunchOptions options;
     private readonly TextureCache textures = new();
     private readonly SceneRenderer scene;
@@ -38,13 +41,16 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
     {
         World = world;
         this.options = options;
-        text = TextRenderer.Load(world.Log);
+        text = TextRenderer.Load(world.Log, world.DataFolder is { } data ? GameLauncher.CacheFolder(data) : null);
+        StartTimeline.Mark("font");
         shaders = Shaders.Load(world.Log);
+        StartTimeline.Mark("shaders");
         scene = new SceneRenderer(world, textures, text, shaders);
         widgets = new WidgetRenderer(world, textures, text, shaders);
         audio = RaylibAudio.Open(world.Log);
         world.Audio.Backend = audio;
         audio.SetGlobalVolume(world.Audio.GlobalVolume);
+        StartTimeline.Mark("sound device");
         world.Display.UrlOpener = OpenUrl;
         rawClicks = RawClicks.TryOpen();
         reclaim = new MemoryReclaim(world);
@@ -86,6 +92,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Multisampled ? ConfigFlags.Msaa4xHint : 0));
             Raylib.InitWindow(options.Width, options.Height, Title);
         }
+        StartTimeline.Mark("window");
         if (!Raylib.IsWindowReady() || Raylib.GetScreenWidth() <= 0 || Raylib.GetScreenHeight() <= 0)
         {
             world.Log.Error("the window could not be opened on this display");
@@ -98,6 +105,9 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         return new DesktopHost(world, options);
     }
+
+    /// <summary>Called once the first frame is on the window: work the start does not need waits until then.</summary>
+    public Action? FirstFrameDrawn { get; set; }
 
     /// <summary>Set (from any thread) to the name of a stop signal: the loop ends before its next frame and the window closes.</summary>
     public volatile string? StopRequested;
@@ -136,6 +146,9 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         World.InputFeed?.BeforeSteps();
         if (!World.IsPaused)
             for (int i = World.StepsPerFrame; i > 0; i--) World.Step(dt);
+        // The game's first scene is a bootstrap that asks for the start screen at once: its frame would
+        // show the backdrop alone, so until a frame was drawn a scene asked for loads in the same frame.
+        for (int i = 0; i < BootSteps && framesDrawn == 0 && World.IsSceneLoadPending && !World.IsPaused; i++) World.Step(dt);
         LastStepMs = System.Diagnostics.Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
         audio.Update();
         ApplyDisplaySettings();
@@ -197,9 +210,15 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
         framesDrawn++;
-        if (framesDrawn == 1) World.Log.Info($"window: first frame drawn ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()})");
+        if (framesDrawn == 1)
+        {
+            StartTimeline.Mark("first frame");
+            World.Log.Info($"window: first frame drawn ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()})");
+            World.Log.Info($"start: {StartTimeline.Summary()}");
+        }
         if (options.ScreenshotPath is { } path && options.Frames == framesDrawn) SaveScreenshot(path);
         Raylib.EndDrawing();
+        if (framesDrawn == 1) FirstFrameDrawn?.Invoke();
     }
 
     private readonly HashSet<string> drawFailures = new();

@@ -12,11 +12,12 @@ public static class GameLauncher
 {
     public static int Run(LaunchOptions options)
     {
+        StartTimeline.Mark("command line");
         var started = System.Diagnostics.Stopwatch.StartNew();
         MatchRecording? replay = null;
         if (options.ReplayPath is { } replayPath && (replay = ReplayCommand.Load(replayPath)) is null) return 1;
-        StartWarmup.Begin();
         string data = DataFolders.Resolve(options.DataDir);
+        StartWarmup.Begin(CacheFolder(data));
         var log = new Log { ToConsole = options.LogToConsole, WriteLevel = options.LogLevel };
         log.OpenFile(Path.Combine(data, "quartet.log"));
         // The first line of every run: which build a player's log came from.
@@ -53,6 +54,7 @@ public static class GameLauncher
         else scene = world.Scenes.Contains(SceneNames.Start) ? SceneNames.Start : ShowcaseScene.Name;
 
         log.Info($"Quartet starting: scene {scene}, data folder {data}");
+        StartTimeline.Mark("world");
         try
         {
             using var host = DesktopHost.TryOpen(world, options);
@@ -61,7 +63,9 @@ public static class GameLauncher
                 Console.Error.WriteLine("Quartet: the window could not be opened (no display? set DISPLAY or run under Xvfb).");
                 return 1;
             }
+            host.FirstFrameDrawn = StartWarmup.AfterFirstFrame;
             world.LoadScene(scene);
+            StartTimeline.Mark("scene");
             // A polite stop (a desktop logging out, Ctrl+C): finish the frame, close the window, exit 0.
             // Every frame's changes are saved at its end, and the World saves what the closing stores.
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, host, "SIGTERM"));
@@ -82,6 +86,9 @@ public static class GameLauncher
             world.Dispose();
         }
     }
+
+    /// <summary>Where the game keeps what it made once and can make again (the font atlas, the background tune).</summary>
+    internal static string CacheFolder(string data) => Path.Combine(data, "cache");
 
     private static string Ran(TimeSpan t) => $"{(int)t.TotalHours}:{t.Minutes:00}:{t.Seconds:00}";
 

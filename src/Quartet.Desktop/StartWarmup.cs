@@ -1,3 +1,4 @@
+using Quartet.Game.art;
 using Quartet.Game.art.sounds;
 
 namespace Quartet.Desktop;
@@ -6,16 +7,26 @@ namespace Quartet.Desktop;
 /// Work the first frame needs that does not need the window: started on the thread pool before the
 /// window opens, so it runs while the display and the graphics driver start. The game's synthesised
 /// sounds are made once per process behind thread-safe lazies, so the first scene either finds them
-/// made or waits for the part still running; the font lookup is handed to the text renderer.
+/// made or waits for the part still running (the background tune comes from the data folder after the
+/// first run); the font lookup is handed to the text renderer.
 /// </summary>
 internal static class StartWarmup
 {
     /// <summary>The clips the first scene loads (the start screen's sounds and its tune).</summary>
     private static readonly string[] FirstClips = [GameSounds.Music, GameSounds.ButtonClick, GameSounds.Correct, GameSounds.Move, GameSounds.Wrong];
 
-    public static void Begin()
+    /// <summary>Starts the work; what it makes that is worth keeping across runs goes to <paramref name="cacheFolder"/>.</summary>
+    public static void Begin(string? cacheFolder)
     {
+        GameSounds.KeepMadeSamplesIn(cacheFolder);
         foreach (var path in FirstClips) ThreadPool.QueueUserWorkItem(static p => GameSounds.Load(p), path, preferLocal: false);
         Drawing.TextRenderer.BeginFontLookup();
     }
+
+    /// <summary>
+    /// Work for later scenes, started once the start screen is on the window: drawing the first picture
+    /// of every set (the drawing library, its path index and worker threads ready before the first
+    /// board). Started earlier it takes every core while the window opens.
+    /// </summary>
+    public static void AfterFirstFrame() => PictureRenderer.WarmUpInBackground();
 }

@@ -25,17 +25,18 @@ internal static class FloorBench
     {
         var frames = new Option<int>("--frames") { Description = "Frame pairs measured per case (after a warm-up).", DefaultValueFactory = _ => 200 };
         var sizes = new Option<string>("--sizes") { Description = "Window sizes, comma-separated.", DefaultValueFactory = _ => "540x960,1080x1920" };
-        var cases = new Option<string>("--cases") { Description = "Cases to run, comma-separated: battle, 3d, board, start (default: all).", DefaultValueFactory = _ => "battle,3d,board,start" };
+        var cases = new Option<string>("--cases") { Description = "Cases to run, comma-separated: battle, 3d, board, start, launch (start to first frame and resident memory against a bare window, each a fresh process; default: all).", DefaultValueFactory = _ => "battle,3d,board,start,launch" };
+        var runs = new Option<int>("--runs") { Description = "Runs of the game and of the bare window for start to first frame (memory: a third of them).", DefaultValueFactory = _ => 7 };
         var battleFrames = new Option<int>("--battle-frames") { Description = "Most frames of the battle played before its busiest stretch is taken.", DefaultValueFactory = _ => 3600 };
-        var command = new Command("bench-floor", "Each scene's frame time against the floor of the same picture, side by side.") { frames, sizes, cases, battleFrames };
+        var command = new Command("bench-floor", "Each scene's frame time against the floor of the same picture, side by side.") { frames, sizes, cases, battleFrames, runs };
         command.Hidden = true;
-        command.SetAction(r => Run(Math.Max(10, r.GetValue(frames)), r.GetValue(sizes)!, r.GetValue(cases)!, Math.Max(120, r.GetValue(battleFrames))));
+        command.SetAction(r => Run(Math.Max(10, r.GetValue(frames)), r.GetValue(sizes)!, r.GetValue(cases)!, Math.Max(120, r.GetValue(battleFrames)), Math.Max(1, r.GetValue(runs))));
         return command;
     }
 
-    private sealed record Row(string Scene, string Size, double Game, double Floor, string Note);
+    private sealed record Row(string Scene, string Size, double Game, double Floor, string Note, string Unit = "ms");
 
-    private static int Run(int frames, string sizes, string cases, int battleFrames)
+    private static int Run(int frames, string sizes, string cases, int battleFrames, int runs)
     {
         var wanted = cases.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var rows = new List<Row>();
@@ -51,6 +52,7 @@ internal static class FloorBench
                     "battle" => Battle(width, height, battleFrames) is { } b ? [b] : null,
                     "3d" => Bench3DScene(width, height, frames) is { } d ? [d] : null,
                     "board" => Game(width, height, frames, SceneNames.GamePlay, "board, autoplay", autoplay: true, bare: false),
+                    "launch" => [],
                     "start" => Game(width, height, frames, SceneNames.Start, "start screen", autoplay: false, bare: true),
                     _ => null,
                 };
@@ -66,20 +68,45 @@ internal static class FloorBench
                 }
             }
         }
+        if (wanted.Contains("launch") && !Launches(rows, runs)) return 1;
         Console.WriteLine();
         Console.WriteLine($"| scene | window | game ms | floor ms | game / floor |");
         Console.WriteLine("|---|---|---|---|---|");
-        foreach (var r in rows) Console.WriteLine($"| {r.Scene} | {r.Size} | {r.Game:F2} | {r.Floor:F2} | {r.Game / r.Floor:F2} × |");
-        Console.WriteLine("| start to first frame | | see bench-frames and the start measurements | | |");
-        Console.WriteLine("| resident memory, board and battle | | see the memory measurements | | |");
+        foreach (var r in rows.Where(r => r.Unit == "ms")) Console.WriteLine($"| {r.Scene} | {r.Size} | {r.Game:F2} | {r.Floor:F2} | {r.Game / r.Floor:F2} × |");
+        if (rows.Any(r => r.Unit != "ms"))
+        {
+            Console.WriteLine();
+            Console.WriteLine("| figure | game | bare window | game / bare | game − bare |");
+            Console.WriteLine("|---|---|---|---|---|");
+            foreach (var r in rows.Where(r => r.Unit != "ms"))
+                Console.WriteLine($"| {r.Scene}, {r.Unit} | {r.Game:F3} | {r.Floor:F3} | {r.Game / r.Floor:F2} × | {r.Game - r.Floor:F3} |");
+        }
         Console.WriteLine($"load average at the end {LoadAverage()}");
         return 0;
     }
 
-    private static string LoadAverage()
+    private static string LoadAverage() => ProcessRuns.LoadAverage();
+
+    /// <summary>
+    /// Start to first frame and resident memory of this very program against its own bare window
+    /// (<c>bare-window</c>), each run a fresh process, the two in turn; run from the published build
+    /// to measure that build.
+    /// </summary>
+    private static bool Launches(List<Row> rows, int runs)
     {
-        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
-        catch (IOException) { return "unknown"; }
+        var game = new Launch("game", Launch.ThisProgram());
+        Launch[] both = [game, game with { Name = "bare window", Bare = true }];
+        int memoryRuns = Math.Max(1, runs / 3);
+        var start = ProcessRuns.Alternate(runs, both, l => ProcessRuns.FirstFrameSeconds(l, primed: true), "bench-floor");
+        var first = ProcessRuns.Alternate(runs, both, l => ProcessRuns.FirstFrameSeconds(l, primed: false), "bench-floor");
+        var board = ProcessRuns.Alternate(memoryRuns, both, l => ProcessRuns.SettledMegabytes(l, ProcessRuns.Board, seconds: 8, settledAfter: 3), "bench-floor");
+        var battle = ProcessRuns.Alternate(memoryRuns, both, l => ProcessRuns.SettledMegabytes(l, ProcessRuns.Battle, seconds: 16, settledAfter: 9), "bench-floor");
+        if (start is null || first is null || board is null || battle is null) return false;
+        rows.Add(new Row("start to first frame (median)", "", start[0], start[1], "", "s"));
+        rows.Add(new Row("start to first frame, first run in a new data folder", "", first[0], first[1], "", "s"));
+        rows.Add(new Row("resident on the board (median)", "", board[0], board[1], "", "MB"));
+        rows.Add(new Row("resident in the battle (median)", "", battle[0], battle[1], "", "MB"));
+        return true;
     }
 
     private static LaunchOptions Options(int width, int height) =>

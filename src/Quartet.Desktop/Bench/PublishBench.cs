@@ -6,12 +6,11 @@ namespace Quartet.Desktop.Bench;
 
 /// <summary>
 /// A hidden subcommand: a published build of the game beside another way of running it (by default
-/// the developers' `dotnet Quartet.dll`), run in turn, A B A B, each run a fresh process with a fresh
-/// data folder. Start: from starting the process to the log's "first frame drawn" line. Memory: the
-/// resident set (VmRSS) sampled every 250 ms on the board and in a running battle (under autoplay),
-/// the median of the samples after the scene settled. Size: the .tar.gz of each folder when asked.
-/// Medians of the runs and the ratio of the medians; the published build runs with an empty
-/// environment but the display, as a player's fresh machine would start it.
+/// the developers' `dotnet Quartet.dll`) and beside the published build's bare window (the floor), run
+/// in turn (see <see cref="ProcessRuns"/>): start to first frame (with a data folder used once before,
+/// and in a new one), resident memory on the board and in a running battle (under autoplay), and the
+/// .tar.gz of each folder when asked. Medians of the runs and their ratios; the published build runs
+/// with an empty environment but the display, as a player's fresh machine would start it.
 /// </summary>
 internal static class PublishBench
 {
@@ -35,140 +34,53 @@ internal static class PublishBench
         return command;
     }
 
-    private sealed record Build(string Name, Func<ProcessStartInfo> Start);
-
     private static int Run(string published, string today, string? publishedFolder, string? todayFolder, int runs, int memoryRuns)
     {
         string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-        var a = new Build("published", () =>
+        ProcessStartInfo Published()
         {
             var p = new ProcessStartInfo(published) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             p.Environment.Clear();
             p.Environment["DISPLAY"] = display;
             return p;
-        });
-        var b = new Build("dotnet Quartet.dll", () =>
+        }
+        var a = new Launch("published", Published);
+        var b = new Launch("dotnet Quartet.dll", () =>
         {
             var p = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             p.ArgumentList.Add(today);
             return p;
         });
-        Console.WriteLine($"bench-publish: A = {published} (empty environment but DISPLAY), B = dotnet {today}; load average {LoadAverage()}");
+        var bare = new Launch("bare window", Published, Bare: true);
+        Launch[] all = [a, b, bare];
+        Console.WriteLine($"bench-publish: A = {published} (empty environment but DISPLAY), B = dotnet {today}, floor = A's bare window; load average {ProcessRuns.LoadAverage()}");
 
-        var start = Pairs(runs, a, b, build => FirstFrameSeconds(build));
-        var board = Pairs(memoryRuns, a, b, build => SettledMegabytes(build, ["--scene", "GamePlay"], seconds: 8, settledAfter: 3));
-        var battle = Pairs(memoryRuns, a, b, build => SettledMegabytes(build, ["--scene", "Battle", "--autoplay"], seconds: 16, settledAfter: 9));
-        if (start is null || board is null || battle is null) return 1;
+        var start = ProcessRuns.Alternate(runs, all, l => ProcessRuns.FirstFrameSeconds(l, primed: true), "bench-publish");
+        var first = ProcessRuns.Alternate(runs, all, l => ProcessRuns.FirstFrameSeconds(l, primed: false), "bench-publish");
+        var board = ProcessRuns.Alternate(memoryRuns, all, l => ProcessRuns.SettledMegabytes(l, ProcessRuns.Board, seconds: 8, settledAfter: 3), "bench-publish");
+        var battle = ProcessRuns.Alternate(memoryRuns, all, l => ProcessRuns.SettledMegabytes(l, ProcessRuns.Battle, seconds: 16, settledAfter: 9), "bench-publish");
+        if (start is null || first is null || board is null || battle is null) return 1;
 
         Console.WriteLine();
-        Console.WriteLine("| figure | published (A) | dotnet Quartet.dll (B) | A / B |");
-        Console.WriteLine("|---|---|---|---|");
-        Row("start to first frame, s (median)", start.Value, "F3");
+        Console.WriteLine("| figure | published (A) | dotnet Quartet.dll (B) | bare window | A / B | A / bare | A − bare |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        Row("start to first frame, s (median)", start, "F3");
+        Row("start to first frame, first run in a new data folder, s", first, "F3");
         if (publishedFolder is not null && todayFolder is not null)
         {
             double sa = ArchiveMegabytes(publishedFolder), sb = ArchiveMegabytes(todayFolder);
-            Row("download, .tar.gz MB", (sa, sb), "F1");
+            Console.WriteLine($"| download, .tar.gz MB | {sa.ToString("F1", Invariant)} | {sb.ToString("F1", Invariant)} | | {(sa / sb).ToString("F2", Invariant)} | | |");
         }
-        Row("resident on the board, MB (median)", board.Value, "F1");
-        Row("resident in the battle, MB (median)", battle.Value, "F1");
+        Row("resident on the board, MB (median)", board, "F1");
+        Row("resident in the battle, MB (median)", battle, "F1");
         Console.WriteLine();
-        Console.WriteLine($"load average after: {LoadAverage()}");
+        Console.WriteLine($"load average after: {ProcessRuns.LoadAverage()}");
         return 0;
     }
 
-    private static void Row(string name, (double A, double B) v, string format) =>
-        Console.WriteLine($"| {name} | {v.A.ToString(format, Invariant)} | {v.B.ToString(format, Invariant)} | {(v.A / v.B).ToString("F2", Invariant)} |");
-
-    /// <summary>Runs the measure on A and B in turn; the medians, or null when a run failed.</summary>
-    private static (double A, double B)? Pairs(int runs, Build a, Build b, Func<Build, double?> measure)
-    {
-        var va = new List<double>();
-        var vb = new List<double>();
-        for (int i = 0; i < runs; i++)
-        {
-            foreach (var (build, into) in new[] { (a, va), (b, vb) })
-            {
-                if (measure(build) is not { } v)
-                {
-                    Console.Error.WriteLine($"bench-publish: a run of {build.Name} failed");
-                    return null;
-                }
-                into.Add(v);
-            }
-        }
-        return (Median(va), Median(vb));
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        int n = values.Count;
-        return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) / 2;
-    }
-
-    /// <summary>Seconds from starting the process to its log's "first frame drawn" line.</summary>
-    private static double? FirstFrameSeconds(Build build)
-    {
-        string data = FreshFolder();
-        try
-        {
-            var info = Arguments(build.Start(), data, "--frames", "1");
-            var before = DateTime.Now;
-            using var process = Process.Start(info)!;
-            Drain(process);
-            if (!process.WaitForExit(TimeSpan.FromMinutes(1))) { process.Kill(); return null; }
-            var line = File.ReadLines(Path.Combine(data, "quartet.log")).FirstOrDefault(l => l.Contains("first frame drawn", StringComparison.Ordinal));
-            if (line is null || !DateTime.TryParseExact(line[..23], "yyyy-MM-dd HH:mm:ss.fff", Invariant, DateTimeStyles.AssumeLocal, out var drawn)) return null;
-            return (drawn - before).TotalSeconds;
-        }
-        finally { Directory.Delete(data, recursive: true); }
-    }
-
-    /// <summary>The median resident set in MB of the samples taken after the scene settled.</summary>
-    private static double? SettledMegabytes(Build build, string[] scene, int seconds, int settledAfter)
-    {
-        string data = FreshFolder();
-        try
-        {
-            var info = Arguments(build.Start(), data, [.. scene, "--frames", (seconds * 60).ToString(Invariant)]);
-            using var process = Process.Start(info)!;
-            Drain(process);
-            var clock = Stopwatch.StartNew();
-            var samples = new List<double>();
-            while (!process.WaitForExit(250))
-            {
-                if (clock.Elapsed.TotalSeconds < settledAfter) continue;
-                if (ResidentMegabytes(process.Id) is { } mb) samples.Add(mb);
-                if (clock.Elapsed.TotalSeconds > seconds * 3) { process.Kill(); return null; }
-            }
-            return samples.Count == 0 || process.ExitCode != 0 ? null : Median(samples);
-        }
-        finally { Directory.Delete(data, recursive: true); }
-    }
-
-    private static ProcessStartInfo Arguments(ProcessStartInfo info, string data, params string[] args)
-    {
-        foreach (var arg in (string[])["--data-dir", data, "--seed", "1", .. args]) info.ArgumentList.Add(arg);
-        return info;
-    }
-
-    private static void Drain(Process process)
-    {
-        _ = process.StandardOutput.ReadToEndAsync();
-        _ = process.StandardError.ReadToEndAsync();
-    }
-
-    private static double? ResidentMegabytes(int pid)
-    {
-        try
-        {
-            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                    return long.Parse(line[6..].Trim().Split(' ')[0], Invariant) / 1024.0;
-        }
-        catch (IOException) { }
-        return null;
-    }
+    private static void Row(string name, double[] v, string format) =>
+        Console.WriteLine($"| {name} | {v[0].ToString(format, Invariant)} | {v[1].ToString(format, Invariant)} | {v[2].ToString(format, Invariant)} | "
+            + $"{(v[0] / v[1]).ToString("F2", Invariant)} | {(v[0] / v[2]).ToString("F2", Invariant)} | {(v[0] - v[2]).ToString(format, Invariant)} |");
 
     private static double ArchiveMegabytes(string folder)
     {
@@ -179,18 +91,5 @@ internal static class PublishBench
         double mb = new FileInfo(archive).Length / 1e6;
         File.Delete(archive);
         return mb;
-    }
-
-    private static string FreshFolder()
-    {
-        string folder = Path.Combine(Path.GetTempPath(), $"quartet-bench-{Environment.ProcessId}-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
-
-    private static string LoadAverage()
-    {
-        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
-        catch (IOException) { return "unknown"; }
     }
 }

@@ -36,18 +36,20 @@ internal sealed class TextRenderer : IDisposable
 
     private static Task<string?[]> LookUpFonts() => Task.WhenAll(Patterns.Select(p => Task.Run(() => FindFont(p))));
 
-    public static TextRenderer Load(Log log)
+    /// <summary>The font of the first face found, its atlas from <paramref name="cacheFolder"/> when it holds it (see <see cref="FontAtlas"/>).</summary>
+    public static TextRenderer Load(Log log, string? cacheFolder)
     {
         var found = (lookup ?? LookUpFonts()).GetAwaiter().GetResult();
         lookup = null;
         foreach (var path in found)
         {
             if (path is null) continue;
-            var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) continue;
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            if (FontAtlas.Load(path, BaseSize, Codepoints(), cacheFolder, log) is not { } font) continue;
+            if (!Raylib.IsFontValid(font))
+            {
+                Raylib.UnloadFont(font);
+                continue;
+            }
             log.Info($"font: {path}");
             return new TextRenderer(font, false, path);
         }

@@ -24,11 +24,16 @@ public static class PictureRenderer
     /// </summary>
     public static Task WarmUpInBackground() => WarmUpTask.Value;
 
-    /// <summary>The first picture of every set, spread over the cores the way a set load is.</summary>
+    /// <summary>
+    /// The first picture of every set, spread over the cores the way a set load is, where code is
+    /// compiled as it first runs; compiled ahead of time there is no code to warm, and one picture
+    /// readies the drawing library without the pixels and C heap of 36 more.
+    /// </summary>
     private static void WarmUp()
     {
         PictureSprites.TryParse(string.Empty, out _);
-        Parallel.For(0, AssetManager.SetCount, v => RenderPieces((SETS)v, 0));
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) RenderPieces(0, 0);
+        else Parallel.For(0, AssetManager.SetCount, v => RenderPieces((SETS)v, 0));
     }
 
     /// <summary>Number of pictures of a set.</summary>

@@ -21,7 +21,6 @@ public static class QuartetGame
     public static void Install(World world)
     {
         PictureSprites.Install(world);
-        PictureRenderer.WarmUpInBackground();
         GameSounds.Install(world);
         LocalServices.AddMissing(world);
         world.Palette.Ink = ShellLook.Ink;
@@ -61,6 +60,7 @@ public static class QuartetGame
         GridController.ResetStatics,
         pieceController.ResetStatics,
         AssetManager.ResetStatics,
+        SoundCache.ResetStatics,
         DijkstraShortestPath.Dijkstra.ResetStatics,
         levelManager.ResetStatics,
         GAManager.ResetStatics,

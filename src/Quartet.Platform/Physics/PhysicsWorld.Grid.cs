@@ -229,7 +229,7 @@ public sealed partial class PhysicsWorld
             MinX = minX; MinZ = minZ;
             Width = maxX - minX + 1; Depth = maxZ - minZ + 1;
             int cells = Width * Depth;
-            if (Start.Length < cells + 1) { Start = new int[cells + 1]; cursor = new int[cells]; }
+            if (Start.Length < cells + 1 || cursor.Length < cells) { Start = new int[(cells + 1) * 2]; cursor = new int[(cells + 1) * 2]; } // room to grow: a ball rolling off widens the grid frame by frame
             Array.Clear(Start, 0, cells + 1);
             for (int m = 0; m < n; m++)
             {

@@ -16,7 +16,7 @@ public class LookSceneTests
         host.LoadScene(SceneNames.BattleLook);
         Assert.True(host.StepUntil(() => TarnGameManager.isGameOver, 60 * 90), "a castle fell within 90 s");
         host.StepSeconds(1);
-        Assert.Equal(0, host.Log.ErrorCount);
+        Assert.True(host.Log.ErrorCount == 0, string.Join("\n", host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).Take(5)));
         Assert.Single(host.World.FindAllWithTag(BattleTags.Debris));
         var warriors = host.World.FindComponents<TarnEnemyController>();
         Assert.NotEmpty(warriors);

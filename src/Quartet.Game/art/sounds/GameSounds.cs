@@ -27,12 +27,15 @@ public static class GameSounds
         [ButtonClick] = new(MakeClick),
         [Correct] = new(MakeChime),
         [Move] = new(MakeSwish),
-        [Music] = new(BackgroundTune.Make),
+        [Music] = new(() => SoundCache.Get("music", BackgroundTune.Make)),
         [Wrong] = new(MakeMutedClick),
         [Throw1] = new(MakeThrow1),
         [Throw2] = new(MakeThrow2),
         [Throw3] = new(MakeThrow3),
     }.ToFrozenDictionary();
+
+    /// <summary>Keeps the samples that take long to make in <paramref name="folder"/> (see <see cref="SoundCache"/>); set before the first load.</summary>
+    public static void KeepMadeSamplesIn(string? folder) => SoundCache.Folder = folder;
 
     /// <summary>Registers the clip provider with the world's resource store.</summary>
     public static void Install(World world) => world.Resources.AddClipProvider(Load);

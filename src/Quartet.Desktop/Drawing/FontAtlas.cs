@@ -1,0 +1,166 @@
+using Quartet.Platform;
+using Raylib_cs;
+
+namespace Quartet.Desktop.Drawing;
+
+/// <summary>
+/// The text font's glyph atlas, made once and kept in the data folder. Rasterising some 330 glyphs at
+/// 72 pixels takes tens of milliseconds, and the GL driver's own mipmap generation of the 2048 × 1024
+/// atlas well over a hundred on a software renderer, both before the first frame; so the atlas's
+/// alpha (its grey channel is always white) and its glyph boxes are written to
+/// <c>cache/font-atlas.bin</c>, keyed by a format version, the font file's path, length and time and
+/// the glyph set, and the mipmaps are averaged here and uploaded with the atlas in one go. A cache
+/// that is missing, stale, short or damaged in any way is ignored and made again from the font file.
+/// </summary>
+internal static unsafe class FontAtlas
+{
+    /// <summary>Bumped whenever the file's layout or the way the atlas is made changes.</summary>
+    private const int Version = 1;
+
+    private const int Magic = 0x544E4651; // "QFNT"
+
+    /// <summary>Raylib's padding around each glyph in the atlas (its default for TrueType fonts).</summary>
+    private const int Padding = 4;
+
+    /// <summary>The font of <paramref name="path"/> at <paramref name="baseSize"/>, from the cache when it holds this one, else made (and cached); null when the file is not a usable font.</summary>
+    public static Font? Load(string path, int baseSize, int[] codepoints, string? cacheFolder, Log log)
+    {
+        string key = Key(path, baseSize, codepoints);
+        string? file = cacheFolder is null ? null : Path.Combine(cacheFolder, "font-atlas.bin");
+        if (file is not null && TryRead(file, key, baseSize) is { } cached)
+        {
+            log.Info("font: the glyph atlas from the cache");
+            return cached;
+        }
+        var made = Make(path, baseSize, codepoints, out var alpha);
+        if (made is null) return null;
+        if (file is not null)
+        {
+            try { Write(file, key, made.Value, alpha); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Info($"font: the atlas could not be cached ({e.Message})"); }
+        }
+        return made;
+    }
+
+    private static string Key(string path, int baseSize, int[] codepoints)
+    {
+        var info = new FileInfo(path);
+        ulong hash = 14695981039346656037;
+        foreach (int c in codepoints) hash = (hash ^ (uint)c) * 1099511628211;
+        return $"{Version}|{Path.GetFullPath(path)}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{baseSize}|{codepoints.Length}|{hash:x16}";
+    }
+
+    /// <summary>Rasterises the glyphs and packs the atlas as Raylib's LoadFontEx does; the atlas's alpha comes back for the cache.</summary>
+    private static Font? Make(string path, int baseSize, int[] codepoints, out byte[] alpha)
+    {
+        alpha = [];
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, baseSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, Padding, 0);
+        // The glyphs' own bitmaps are only needed to pack the atlas; the font draws from the atlas.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            if (atlas.Data != null) Raylib.UnloadImage(atlas);
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            Raylib.MemFree(recs);
+            return null;
+        }
+        int pixels = atlas.Width * atlas.Height;
+        alpha = new byte[pixels];
+        var src = (byte*)atlas.Data;
+        for (int i = 0; i < pixels; i++) alpha[i] = src[2 * i + 1];
+        var font = new Font { BaseSize = baseSize, GlyphCount = codepoints.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
+        font.Texture = Upload(alpha, atlas.Width, atlas.Height);
+        Raylib.UnloadImage(atlas);
+        return font;
+    }
+
+    /// <summary>The atlas as a white grey-and-alpha texture with its whole mipmap chain, smoothed between levels.</summary>
+    private static Texture2D Upload(byte[] alpha, int width, int height)
+    {
+        var levels = Mipmaps.Chain(alpha, width, height, out int count);
+        fixed (byte* data = levels)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = count, Format = PixelFormat.UncompressedGrayAlpha };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            return texture;
+        }
+    }
+
+    private static void Write(string file, string key, Font font, byte[] alpha)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        string temp = file + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
+        using (var w = new BinaryWriter(stream))
+        {
+            w.Write(Magic);
+            w.Write(key);
+            w.Write(font.Texture.Width);
+            w.Write(font.Texture.Height);
+            w.Write(font.GlyphCount);
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                var g = font.Glyphs[i];
+                var r = font.Recs[i];
+                w.Write(g.Value); w.Write(g.OffsetX); w.Write(g.OffsetY); w.Write(g.AdvanceX);
+                w.Write(r.X); w.Write(r.Y); w.Write(r.Width); w.Write(r.Height);
+            }
+            w.Write(alpha.Length);
+            w.Write(alpha);
+            w.Write(Magic);
+        }
+        File.Move(temp, file, overwrite: true);
+    }
+
+    private static Font? TryRead(string file, string key, int baseSize)
+    {
+        try
+        {
+            if (!File.Exists(file)) return null;
+            using var r = new BinaryReader(File.OpenRead(file));
+            if (r.ReadInt32() != Magic || r.ReadString() != key) return null;
+            int width = r.ReadInt32(), height = r.ReadInt32(), count = r.ReadInt32();
+            if (width is <= 0 or > 8192 || height is <= 0 or > 8192 || count is <= 0 or > 65536) return null;
+            var glyphs = new (GlyphInfo Glyph, Rectangle Rec)[count];
+            for (int i = 0; i < count; i++)
+            {
+                var g = new GlyphInfo { Value = r.ReadInt32(), OffsetX = r.ReadInt32(), OffsetY = r.ReadInt32(), AdvanceX = r.ReadInt32() };
+                var rec = new Rectangle(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+                if (rec.X < 0 || rec.Y < 0 || rec.Width < 0 || rec.Height < 0 || rec.X + rec.Width > width || rec.Y + rec.Height > height) return null;
+                glyphs[i] = (g, rec);
+            }
+            if (r.ReadInt32() != width * height) return null;
+            var alpha = r.ReadBytes(width * height);
+            if (alpha.Length != width * height || r.ReadInt32() != Magic) return null;
+
+            var font = new Font { BaseSize = baseSize, GlyphCount = count, GlyphPadding = Padding };
+            font.Glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+            font.Recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+            for (int i = 0; i < count; i++)
+            {
+                font.Glyphs[i] = glyphs[i].Glyph;
+                font.Recs[i] = glyphs[i].Rec;
+            }
+            font.Texture = Upload(alpha, width, height);
+            return font;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or FormatException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,98 @@
+using Quartet.Desktop.Drawing;
+using Quartet.Game.art.sounds;
+
+namespace Quartet.Tests.art;
+
+/// <summary>What the start keeps in the data folder: made once, read back the same, and made again when the file cannot be trusted.</summary>
+public class StartCacheTests
+{
+    private static readonly short[] Tune = [1, -2, 300, -32768, 32767, 0, 7];
+
+    public static TheoryData<string> Damage => new() { "flip a sample", "cut short", "longer", "empty", "other build" };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_or_stale_sound_file_is_made_again_and_rewritten(string damage)
+    {
+        string folder = Directory.CreateTempSubdirectory("quartet-cache-").FullName;
+        try
+        {
+            int made = 0;
+            short[] Make() { made++; return (short[])Tune.Clone(); }
+            var first = SoundCache.Get(folder, "tune", Make);
+            string file = Path.Combine(folder, "sound-tune.pcm");
+            Assert.True(File.Exists(file));
+            Assert.Equal(Tune, SoundCache.Get(folder, "tune", Make));
+            Assert.Equal(1, made);
+
+            var bytes = File.ReadAllBytes(file);
+            bytes = damage switch
+            {
+                "flip a sample" => Flip(bytes, bytes.Length - 8 - 3),
+                "cut short" => bytes[..^5],
+                "longer" => [.. bytes, 0],
+                "empty" => [],
+                _ => Flip(bytes, 8), // a byte of the key: another build's file
+            };
+            File.WriteAllBytes(file, bytes);
+
+            Assert.Equal(Tune, SoundCache.Get(folder, "tune", Make));
+            Assert.Equal(2, made);
+            Assert.Equal(Tune, SoundCache.Get(folder, "tune", Make));
+            Assert.Equal(2, made);
+            Assert.Equal(Tune, first);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
+    public void Without_a_folder_or_with_one_that_cannot_be_written_the_sound_is_made_each_time()
+    {
+        int made = 0;
+        short[] Make() { made++; return Tune; }
+        Assert.Equal(Tune, SoundCache.Get(null, "tune", Make));
+        string file = Path.GetTempFileName();
+        try
+        {
+            // A file where the folder should be: nothing can be kept, the sound still plays.
+            Assert.Equal(Tune, SoundCache.Get(file, "tune", Make));
+            Assert.Equal(2, made);
+        }
+        finally { File.Delete(file); }
+    }
+
+    private static byte[] Flip(byte[] bytes, int at)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] ^= 0x5A;
+        return copy;
+    }
+
+    [Theory]
+    [InlineData(4, 2, 3)]
+    [InlineData(5, 3, 3)]
+    [InlineData(1, 1, 1)]
+    [InlineData(2048, 1024, 12)]
+    public void The_mipmap_chain_runs_down_to_one_texel_in_the_layout_raylib_uploads(int width, int height, int levels)
+    {
+        var alpha = new byte[width * height];
+        for (int i = 0; i < alpha.Length; i++) alpha[i] = (byte)(i * 37);
+        var chain = Mipmaps.Chain(alpha, width, height, out int count);
+        Assert.Equal(levels, count);
+        long texels = 0;
+        for (int n = 0, w = width, h = height; n < count; n++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) texels += (long)w * h;
+        Assert.Equal(texels * 2, chain.Length);
+        Assert.All(Enumerable.Range(0, chain.Length / 2), i => Assert.Equal(255, chain[2 * i]));
+        Assert.Equal(alpha, Enumerable.Range(0, width * height).Select(i => chain[2 * i + 1]));
+    }
+
+    [Fact]
+    public void A_mipmap_texel_is_the_rounded_mean_of_the_four_above()
+    {
+        // 3 × 2: the second level is 1 × 1, from the first two columns (an odd last column is left out).
+        byte[] alpha = [0, 255, 9, 100, 101, 9];
+        var chain = Mipmaps.Chain(alpha, 3, 2, out int count);
+        Assert.Equal(2, count);
+        Assert.Equal((0 + 255 + 100 + 101 + 2) / 4, chain[2 * 6 + 1]);
+    }
+}
