@@ -102,10 +102,8 @@ internal static unsafe class FontAtlas
 
     private static void Write(string file, string key, Font font, byte[] alpha)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        string temp = file + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
-        using (var w = new BinaryWriter(stream))
+        using var bytes = new MemoryStream();
+        using (var w = new BinaryWriter(bytes, System.Text.Encoding.UTF8, leaveOpen: true))
         {
             w.Write(Magic);
             w.Write(key);
@@ -123,7 +121,7 @@ internal static unsafe class FontAtlas
             w.Write(alpha);
             w.Write(Magic);
         }
-        File.Move(temp, file, overwrite: true);
+        AtomicFile.Write(file, bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
     }
 
     private static Font? TryRead(string file, string key, int baseSize)

@@ -59,9 +59,8 @@ internal static class SoundCache
 
     private static void Write(string file, string key, short[] samples)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        string temp = file + ".tmp";
-        using (var w = new BinaryWriter(new FileStream(temp, FileMode.Create, FileAccess.Write)))
+        using var bytes = new MemoryStream();
+        using (var w = new BinaryWriter(bytes, System.Text.Encoding.UTF8, leaveOpen: true))
         {
             w.Write(Magic);
             w.Write(key);
@@ -69,7 +68,7 @@ internal static class SoundCache
             w.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan()));
             w.Write(Checksum(samples));
         }
-        File.Move(temp, file, overwrite: true);
+        Quartet.Platform.AtomicFile.Write(file, bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
     }
 
     private static short[]? TryRead(string file, string key)
