@@ -21,7 +21,7 @@ public static partial class BattleTemplates
         return root;
     }
 
-    /// <summary>The throw: a quick spray of warm sparks from the hand, forward and up.</summary>
+    /// <summary>The throw: a quick spray of warm sparks from the hand, forward and up; pooled, as the balls are.</summary>
     public static readonly Template Fire = new(BattleResources.Fire, w => Effect(w, BattleResources.Fire, new ParticleEffect3D
     {
         BurstCount = 9,
@@ -35,7 +35,8 @@ public static partial class BattleTemplates
         StartSize = 0.13f,
         EndSize = 0.02f,
         Colors = new[] { BattlePalette.Spark, BattlePalette.Flame, BattlePalette.Flame.WithAlpha(0) },
-    }));
+    }))
+    { Pooled = true };
 
     /// <summary>A hit on a castle: a soft puff of dust and a few sparks.</summary>
     public static readonly Template Poof = new(BattleResources.Poof, w => Effect(w, BattleResources.Poof,

@@ -36,7 +36,8 @@ public sealed class ParticleEffect3D : Component
     // Lists come from a pool and go back to it when the effect is destroyed: effects are made by the
     // dozen in play (a throw, a hit), and a list grown for a burst would otherwise be garbage each time.
     private List<Particle3D> particles = ParticleBuffers<Particle3D>.Rent();
-    private Random? random;
+    private SeededRandom? random;
+    private bool seeded;
     private EmissionClock clock;
 
     public int BurstCount { get; set; } = 16;
@@ -95,7 +96,7 @@ public sealed class ParticleEffect3D : Component
 
     protected internal override void Awake()
     {
-        random = new Random(unchecked((int)SceneObject.Id * 7919 + 31));
+        Seed(unchecked((int)SceneObject.Id * 7919 + 31));
         if (PlayOnAwake) Play();
     }
 
@@ -116,6 +117,23 @@ public sealed class ParticleEffect3D : Component
     {
         ParticleBuffers<Particle3D>.Return(particles);
         particles = ParticleBuffers<Particle3D>.None;
+    }
+
+    /// <summary>Seeds the generator this effect keeps: the sequence of a new <see cref="Random"/> of that seed.</summary>
+    private void Seed(int seed)
+    {
+        if (random is null) random = new SeededRandom(seed);
+        else random.Reseed(seed);
+        seeded = true;
+    }
+
+    protected internal override bool ResetForReuse()
+    {
+        particles.Clear();
+        clock = default;
+        seeded = false;
+        played = false;
+        return true;
     }
 
     protected internal override void Update()
@@ -157,7 +175,8 @@ public sealed class ParticleEffect3D : Component
     {
         if (count <= 0) return;
         if (particles == ParticleBuffers<Particle3D>.None) particles = ParticleBuffers<Particle3D>.Rent();
-        random ??= new Random(31);
+        if (!seeded) Seed(31);
+        var random = this.random!;
         var origin = Transform.Position;
         var axis = Direction.LengthSquared() > 0 ? Vector3.Normalize(Vector3.Transform(Direction, Transform.Rotation)) : Vector3.UnitY;
         var (t1, t2) = Perpendiculars(axis);
