@@ -38,7 +38,7 @@ public static partial class BattleTemplates
     }))
     { Pooled = true };
 
-    /// <summary>A hit on a castle: a soft puff of dust and a few sparks.</summary>
+    /// <summary>A hit on a castle: a soft puff of dust and a few sparks; pooled, as castles are hit all through a match.</summary>
     public static readonly Template Poof = new(BattleResources.Poof, w => Effect(w, BattleResources.Poof,
         new ParticleEffect3D
         {
@@ -67,7 +67,8 @@ public static partial class BattleTemplates
             StartSize = 0.1f,
             EndSize = 0.02f,
             Colors = new[] { BattlePalette.Spark, BattlePalette.Spark.WithAlpha(0) },
-        }));
+        }))
+    { Pooled = true };
 
     /// <summary>A castle falls: a big cloud of dust and a burst of stone chips thrown up and falling back.</summary>
     public static readonly Template Rock = new(BattleResources.Rock, w => Effect(w, BattleResources.Rock,

@@ -75,7 +75,7 @@ public static partial class BattleTemplates
     })
     { Pooled = true };
 
-    /// <summary>The skeleton of a fallen warrior; <see cref="GraveManager"/> removes it after its time.</summary>
+    /// <summary>The skeleton of a fallen warrior; <see cref="GraveManager"/> removes it after its time. Pooled: warriors fall all through a match.</summary>
     public static readonly Template Skeleton = new(BattleResources.Skeleton, w =>
     {
         var skeleton = w.CreateObject(BattleResources.Skeleton);
@@ -84,7 +84,8 @@ public static partial class BattleTemplates
         skeleton.AddComponent(new PopAndSink { Target = bones.Transform, Lifetime = GraveManager.LifeTime });
         skeleton.AddComponent<GraveManager>();
         return skeleton;
-    });
+    })
+    { Pooled = true };
 
     /// <summary>What a fallen castle leaves: tagged "debris", removed by the next castle placement.</summary>
     public static Template Debris(bool player) => new(player ? BattleResources.DebrisP : BattleResources.DebrisO, w =>

@@ -192,8 +192,12 @@ public sealed class DelayedCallScheduler
             if (c.Owner.SceneObject == obj) c.Cancelled = true;
     }
 
-    internal bool IsScheduled(Component owner, string operation) =>
-        calls.Any(c => !c.Cancelled && c.Owner == owner && c.Operation == operation);
+    internal bool IsScheduled(Component owner, string operation)
+    {
+        foreach (var c in calls)
+            if (!c.Cancelled && c.Owner == owner && c.Operation == operation) return true;
+        return false;
+    }
 
     internal void Run()
     {

@@ -99,12 +99,12 @@ public class PooledBattleTests
     {
         using var f = new BattleSceneFixture(install: w => AutoPlayer.Enable(w, tapDelay: 0.3f));
         Assert.True(f.Host.StepUntil(() => TarnGameManager.gameStarted, 60 * 60), "the match did not start");
-        // The field fills for 25 s; then 600 frames of the thick of it.
+        // The field fills for 25 s; then 20 s of the thick of it, a ball thrown about every frame.
         f.Host.Step(25 * 60);
         int warriors = f.World.CountWithTag(BattleTags.BluePlayer) + f.World.CountWithTag(BattleTags.OpponentPlayer);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Host.Step(600);
-        double perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+        f.Host.Step(1200);
+        double perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 1200.0;
 
         Assert.True(TarnGameManager.gameStarted, "the match ended before the measure did");
         Assert.True(warriors >= 40, $"only {warriors} warriors on the field");
