@@ -17,13 +17,26 @@ public sealed partial class PhysicsWorld
     private static bool Park(Collider c, RigidBody body)
     {
         if (c.SceneObject.PoolTree is null || c.Motion != BodyMotion.Dynamic || c.Shape is null) return false;
-        // Without shapes the body's mass and inertia go back to those of a body just made.
+        // Without shapes the body's mass and inertia go back to those of a body just made; without
+        // gravity and velocity it stays where it is while it waits.
         body.RemoveShape(c.Shape, MassInertiaUpdateMode.Update);
-        body.Velocity = JVector.Zero;
-        body.AngularVelocity = JVector.Zero;
+        body.AffectedByGravity = false;
         body.Tag = null;
+        Still(body);
         c.ParkedBody = body;
         return true;
+    }
+
+    /// <summary>No velocity, and none to come from forces or gravity of a step before (a new body's zeros).</summary>
+    private static void Still(RigidBody body)
+    {
+        body.Force = JVector.Zero;
+        body.Torque = JVector.Zero;
+        ref var data = ref body.Data;
+        data.Velocity = JVector.Zero;
+        data.AngularVelocity = JVector.Zero;
+        data.DeltaVelocity = JVector.Zero;
+        data.DeltaAngularVelocity = JVector.Zero;
     }
 
     /// <summary>The body parked by this collider, for a dynamic attach; null when there is none (or it does not fit).</summary>
@@ -36,6 +49,7 @@ public sealed partial class PhysicsWorld
             return null;
         }
         c.ParkedBody = null;
+        Still(parked);
         return parked;
     }
 }
