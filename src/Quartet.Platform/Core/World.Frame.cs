@@ -33,8 +33,8 @@ public sealed partial class World
         Time.GameTime += deltaTime;
         Time.FrameCount++;
 
-        if (ProcessPendingSceneLoad()) DropInput();
-        else DispatchInput();
+        if (ProcessPendingSceneLoad()) Dispatch.Drop();
+        else Dispatch.Run();
         MainThread.Drain();
         RunStartHooks();
         RunFrameHooks();
