@@ -23,8 +23,7 @@ public sealed class ParticleEffect : Component
     // Lists come from a pool and go back to it when the effect is destroyed: effects are made by the
     // dozen in play (a throw, a hit), and a list grown for a burst would otherwise be garbage each time.
     private List<Particle> particles = ParticleBuffers<Particle>.Rent();
-    private SeededRandom? random;
-    private bool seeded;
+    private EffectRandom random;
     private EmissionClock clock;
 
     public int BurstCount { get; set; } = 24;
@@ -70,7 +69,7 @@ public sealed class ParticleEffect : Component
 
     protected internal override void Awake()
     {
-        Seed(unchecked((int)SceneObject.Id * 7919 + 17));
+        random.Seed(unchecked((int)SceneObject.Id * 7919 + 17));
         if (PlayOnAwake) Play();
     }
 
@@ -90,19 +89,11 @@ public sealed class ParticleEffect : Component
         particles = ParticleBuffers<Particle>.None;
     }
 
-    /// <summary>Seeds the generator this effect keeps: the sequence of a new <see cref="Random"/> of that seed.</summary>
-    private void Seed(int seed)
-    {
-        if (random is null) random = new SeededRandom(seed);
-        else random.Reseed(seed);
-        seeded = true;
-    }
-
     protected internal override bool ResetForReuse()
     {
         particles.Clear();
         clock = default;
-        seeded = false;
+        random.Forget();
         return true;
     }
 
@@ -136,8 +127,7 @@ public sealed class ParticleEffect : Component
     {
         if (count <= 0) return;
         if (particles == ParticleBuffers<Particle>.None) particles = ParticleBuffers<Particle>.Rent();
-        if (!seeded) Seed(17);
-        var random = this.random!;
+        var random = this.random.Get(17);
         var origin = Transform.Position;
         for (int i = 0; i < count; i++)
         {

@@ -36,8 +36,7 @@ public sealed class ParticleEffect3D : Component
     // Lists come from a pool and go back to it when the effect is destroyed: effects are made by the
     // dozen in play (a throw, a hit), and a list grown for a burst would otherwise be garbage each time.
     private List<Particle3D> particles = ParticleBuffers<Particle3D>.Rent();
-    private SeededRandom? random;
-    private bool seeded;
+    private EffectRandom random;
     private EmissionClock clock;
 
     public int BurstCount { get; set; } = 16;
@@ -96,7 +95,7 @@ public sealed class ParticleEffect3D : Component
 
     protected internal override void Awake()
     {
-        Seed(unchecked((int)SceneObject.Id * 7919 + 31));
+        random.Seed(unchecked((int)SceneObject.Id * 7919 + 31));
         if (PlayOnAwake) Play();
     }
 
@@ -119,19 +118,11 @@ public sealed class ParticleEffect3D : Component
         particles = ParticleBuffers<Particle3D>.None;
     }
 
-    /// <summary>Seeds the generator this effect keeps: the sequence of a new <see cref="Random"/> of that seed.</summary>
-    private void Seed(int seed)
-    {
-        if (random is null) random = new SeededRandom(seed);
-        else random.Reseed(seed);
-        seeded = true;
-    }
-
     protected internal override bool ResetForReuse()
     {
         particles.Clear();
         clock = default;
-        seeded = false;
+        random.Forget();
         played = false;
         return true;
     }
@@ -175,8 +166,7 @@ public sealed class ParticleEffect3D : Component
     {
         if (count <= 0) return;
         if (particles == ParticleBuffers<Particle3D>.None) particles = ParticleBuffers<Particle3D>.Rent();
-        if (!seeded) Seed(31);
-        var random = this.random!;
+        var random = this.random.Get(31);
         var origin = Transform.Position;
         var axis = Direction.LengthSquared() > 0 ? Vector3.Normalize(Vector3.Transform(Direction, Transform.Rotation)) : Vector3.UnitY;
         var (t1, t2) = Perpendiculars(axis);
@@ -189,7 +179,7 @@ public sealed class ParticleEffect3D : Component
             float a = (float)(random.NextDouble() * Math.PI * 2);
             var dir = axis * cos + (t1 * MathF.Cos(a) + t2 * MathF.Sin(a)) * sin;
             float speed = SpeedMin + (SpeedMax - SpeedMin) * (float)random.NextDouble();
-            var offset = Radius > 0 ? RandomInBall() * Radius : Vector3.Zero;
+            var offset = Radius > 0 ? RandomInBall(random) * Radius : Vector3.Zero;
             particles.Add(new Particle3D
             {
                 Position = origin + offset,
@@ -200,11 +190,11 @@ public sealed class ParticleEffect3D : Component
         }
     }
 
-    private Vector3 RandomInBall()
+    private static Vector3 RandomInBall(SeededRandom random)
     {
         while (true)
         {
-            var v = new Vector3((float)random!.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1);
+            var v = new Vector3((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1);
             if (v.LengthSquared() <= 1) return v;
         }
     }
