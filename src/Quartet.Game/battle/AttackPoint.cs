@@ -6,7 +6,8 @@ namespace Quartet.Game.battle;
 /// <summary>
 /// Where the tap hint's hand presses, and the automatic player holds: a spot on the ground in front of
 /// the red castle nearest the player's side that reads on screen as "near the red castles". It is
-/// nearer that castle than any castle of the player's, the camera sees the ground there, and the
+/// nearer that castle than any castle of the player's (on the ground and on the screen, where depth is
+/// foreshortened), the camera sees the ground there, and the
 /// fingertip is off every castle of the player's and every health bar. The hand takes the pose that
 /// covers least of the castles and bars (reaching up from below on the right or the left, or pointing
 /// down from above). Of the spots that qualify, the first in this order whose hand covers nothing, else
@@ -25,8 +26,8 @@ public static class AttackPoint
     /// <summary>The point stays this far inside the field's sides.</summary>
     public const float SideLimit = 4.2f;
 
-    /// <summary>A spot is at least this much nearer its red castle than any castle of the player's.</summary>
-    public const float NearerBy = 0.5f;
+    /// <summary>A spot is at least this much nearer its red castle than any castle of the player's: on the ground in units, and on the canvas (between the castles' feet) in pixels.</summary>
+    public const float NearerBy = 0.5f, NearerOnCanvasBy = 20;
 
     /// <summary>
     /// The canvas areas the hint's hand covers around its fingertip over a whole press, as it reaches up
@@ -117,7 +118,7 @@ public static class AttackPoint
     {
         private readonly World world;
         private readonly Camera? camera;
-        private readonly List<Vector2> blues = new();
+        private readonly List<Vector2> blues = new(), bluesOnCanvas = new();
         private readonly List<Rect> avoids = new(), handAvoids = new();
         private readonly float top, bottom, width;
 
@@ -129,6 +130,7 @@ public static class AttackPoint
             foreach (var castle in world.FindAllWithTag(BattleTags.PlayerCastle)) blues.Add(Flat(castle.Transform.Position));
             (top, bottom) = FieldOnCanvas.OpenBand(world);
             if (camera is null) return;
+            foreach (var castle in world.FindAllWithTag(BattleTags.PlayerCastle)) bluesOnCanvas.Add(camera.WorldToScreenPoint(castle.Transform.Position));
             foreach (var (rect, own, isBar) in FieldOnCanvas.Castles(world, camera))
             {
                 if (own || isBar) avoids.Add(rect);
@@ -152,6 +154,9 @@ public static class AttackPoint
                 if (Vector2.Distance(Flat(p), b) < distance + NearerBy) return null;
             if (camera is null) return new Spot(p, HandPose.FromRight);
             var s = camera.WorldToScreenPoint(p);
+            float own = Vector2.Distance(s, camera.WorldToScreenPoint(c));
+            foreach (var b in bluesOnCanvas)
+                if (Vector2.Distance(s, b) < own + NearerOnCanvasBy) return null;
             var tip = FieldOnCanvas.At(TipReach, s);
             if (tip.Y < top || tip.Y + tip.Height > bottom || Covered(tip, avoids) > 0 || !Visible(world, p)) return null;
             var pose = HandPose.FromRight;

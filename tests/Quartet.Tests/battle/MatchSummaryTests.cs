@@ -30,6 +30,10 @@ public class MatchSummaryTests
         float red = f.World.FindAllWithTag(BattleTags.OpponentCastle).Min(Flat);
         float blue = f.World.FindAllWithTag(BattleTags.PlayerCastle).Select(Flat).DefaultIfEmpty(float.MaxValue).Min();
         if (red >= blue) return $"{p} is {red:F1} from a red castle and {blue:F1} from one of the player's";
+        float Seen(SceneObject c) => Vector2.Distance(f.CanvasOf(p), f.CanvasOf(c.Transform.Position));
+        float redSeen = f.World.FindAllWithTag(BattleTags.OpponentCastle).Min(Seen);
+        float blueSeen = f.World.FindAllWithTag(BattleTags.PlayerCastle).Select(Seen).DefaultIfEmpty(float.MaxValue).Min();
+        if (redSeen >= blueSeen) return $"{p} shows {redSeen:F0} px from a red castle and {blueSeen:F0} px from one of the player's";
         if (!AttackPoint.Visible(f.World, p)) return $"{p} is hidden by a castle";
         var tip = FieldOnCanvas.At(AttackPoint.TipReach, f.CanvasOf(p));
         var (finger, fist) = AttackPoint.HandAt(f.CanvasOf(p), spot.Hand);
@@ -105,9 +109,9 @@ public class MatchSummaryTests
 
     /// <summary>
     /// Over many placements the spot reads as "near the red castles": nearer a red castle than any of the
-    /// player's, seen by the camera, the fingertip off the player's castles and off every bar; the hand
+    /// player's on the ground and on the screen, seen by the camera, the fingertip off the player's castles and off every bar; the hand
     /// (from below on the right or the left, or from above) clear of every castle and bar wherever the
-    /// field leaves it room (only a crowded field, about one placement in fifteen, leaves none); the
+    /// field leaves it room (only a crowded field, about one placement in ten, leaves none); the
     /// line's bubble lies on the field between the counts and covers no castle, no bar and no part of the hand.
     /// </summary>
     [Fact]
@@ -136,7 +140,7 @@ public class MatchSummaryTests
                 Assert.True(FieldOnCanvas.Shared(line, rect) == 0, $"placement {i}: the line {line} covers {rect}");
         }
         Assert.True(line0.Y >= top && line0.Y + line0.Height <= bottom, $"the line {line0} leaves the field");
-        Assert.True(handCovers < placements / 10, $"{handCovers} of {placements} placements leave the hand over a castle of the player's or a bar");
+        Assert.True(handCovers < placements / 8, $"{handCovers} of {placements} placements leave the hand over a castle or a bar");
     }
 
     [Fact]
