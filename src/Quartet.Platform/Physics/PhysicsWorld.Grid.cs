@@ -7,21 +7,21 @@ public readonly record struct SphereSearchHit(Collider Collider, float Radius);
 
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Cells of the search grid are this wide (world units), on the ground plane (x, z).</summary>
+    /// <summary>Cells of the search grids are this wide (world units), on the ground plane (x, z).</summary>
     public const float GridCellSize = 0.5f;
 
     /// <summary>Colliders wider than this many cells (the ground) are checked on every search instead of filed in cells.</summary>
     private const int MaxCellsPerCollider = 256;
 
-    private bool gridDirty = true;
+    /// <summary>
+    /// A collider is passed by when the distance to its bounds on the ground already exceeds the best
+    /// radius so far by more than this: room for the rounding of the two distances.
+    /// </summary>
+    private const float PruneMargin = 1e-3f;
 
-    /// <summary>Set when a free trigger moved or any collider came or went: the grid no longer files the free triggers where they are.</summary>
+    /// <summary>Set when a free trigger moved, came or went: the free grid no longer files them where they are.</summary>
     private bool freeGridDirty = true;
-    private readonly List<Collider> gridColliders = new();
-    private readonly List<Collider> bigColliders = new();
-    private CellBox[] gridBoxes = [];
-    private readonly CellGrid grid = new();
-    private int[] visitedStamp = [];
+    private readonly CellFiling freeFiling = new();
     private int stamp;
 
     // The search under way: kept in fields so that a search allocates nothing.
@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld
     /// <see cref="OverlapSphere(Vector3, float, int, bool)"/>(centre, r) that <paramref name="accept"/> takes"
     /// yields, without running it: among the accepted colliders, the one whose shape comes within the
     /// smallest of those radii (r = step × i in single precision), ties going to the earlier created.
-    /// A uniform grid on the ground plane, rebuilt when bodies moved, is searched ring by ring outward.
+    /// Each search group's grid on the ground plane (filed anew when its members moved) is searched ring by ring outward.
     /// <paramref name="accept"/> should only read the collider (it may be asked about a collider more than once).
     /// </summary>
     public bool FindInGrowingSpheres(Vector3 centre, float step, int steps, Func<Collider, bool> accept, out SphereSearchHit hit,
@@ -44,9 +44,14 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!BeginSearch(centre, step, steps, layerMask, includeTriggers)) return false;
-        foreach (var c in bigColliders)
-            if (Accepts(c, layerMask, includeTriggers) && accept(c)) Consider(c);
-        SearchRings(grid, accept);
+        foreach (var group in searchGroups)
+        {
+            if (!Searches(group)) continue;
+            var filing = group.Filing();
+            foreach (var c in filing.Big)
+                if (Accepts(c, layerMask, includeTriggers) && accept(c)) Consider(c);
+            SearchRings(filing, accept);
+        }
         return EndSearch(out hit);
     }
 
@@ -54,7 +59,7 @@ public sealed partial class PhysicsWorld
     {
         if (!(step > 0) || steps < 1 || !float.IsFinite(centre.X + centre.Y + centre.Z)) return false;
         SyncIfMoved();
-        if (gridDirty || tagGroupsVersion != world.TagVersion) BuildGrid();
+        if (searchGroupsVersion != world.TagVersion) Regroup();
         searchCentre = centre;
         searchStep = step;
         searchSteps = steps;
@@ -63,9 +68,12 @@ public sealed partial class PhysicsWorld
         searchTriggers = includeTriggers;
         best = null;
         bestIndex = int.MaxValue;
-        stamp++;
         return true;
     }
+
+    /// <summary>Whether the search under way can take anything of the group (its layer, and triggers when it has only those).</summary>
+    private bool Searches(SearchGroup group) =>
+        group.Members.Count > 0 && (searchLayerMask & (1 << group.Layer)) != 0 && (searchTriggers || !group.Free);
 
     private bool EndSearch(out SphereSearchHit hit)
     {
@@ -90,21 +98,21 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Visits the cells of <paramref name="cells"/> ring by ring around the search's centre until no
+    /// Visits the cells of <paramref name="filing"/> ring by ring around the search's centre until no
     /// closer answer can lie further out; each collider once per search. With <paramref name="accept"/>
     /// null every collider the layer mask and trigger choice take is considered.
     /// </summary>
-    private void SearchRings(CellGrid cells, Func<Collider, bool>? accept)
+    private void SearchRings(CellFiling filing, Func<Collider, bool>? accept)
     {
+        var cells = filing.Cells;
         if (cells.Width == 0) return;
+        stamp++;
         int cx = (int)MathF.Floor(searchCentre.X / GridCellSize) - cells.MinX;
         int cz = (int)MathF.Floor(searchCentre.Z / GridCellSize) - cells.MinZ;
         int w = cells.Width, depth = cells.Depth;
         // The first ring that reaches the grid, and the last one that still touches it.
         int firstRing = Math.Max(Math.Max(Math.Max(0, -cx), cx - (w - 1)), Math.Max(-cz, cz - (depth - 1)));
         int lastRing = Math.Max(Math.Max(cx, w - 1 - cx), Math.Max(cz, depth - 1 - cz));
-        var start = cells.Start;
-        var items = cells.Items;
         for (int k = firstRing; k <= lastRing; k++)
         {
             // Every cell of ring k lies at least (k - 1) cells from the centre on the ground plane.
@@ -116,26 +124,37 @@ public sealed partial class PhysicsWorld
             {
                 if (z == cz - k || z == cz + k)
                 {
-                    for (int x = x0; x <= x1; x++) VisitCell(z * w + x, start, items, accept);
+                    for (int x = x0; x <= x1; x++) VisitCell(filing, z * w + x, accept);
                     continue;
                 }
-                if (cx - k >= 0) VisitCell(z * w + cx - k, start, items, accept);
-                if (k > 0 && cx + k < w) VisitCell(z * w + cx + k, start, items, accept);
+                if (cx - k >= 0) VisitCell(filing, z * w + cx - k, accept);
+                if (k > 0 && cx + k < w) VisitCell(filing, z * w + cx + k, accept);
             }
         }
     }
 
-    private void VisitCell(int cell, int[] start, int[] items, Func<Collider, bool>? accept)
+    private void VisitCell(CellFiling filing, int cell, Func<Collider, bool>? accept)
     {
-        for (int n = start[cell], end = start[cell + 1]; n < end; n++)
+        var cells = filing.Cells;
+        var visited = filing.Visited;
+        for (int n = cells.Start[cell], end = cells.Start[cell + 1]; n < end; n++)
         {
-            int item = items[n];
-            if (visitedStamp[item] == stamp) continue;
-            visitedStamp[item] = stamp;
-            var c = gridColliders[item];
+            int item = cells.Items[n];
+            if (visited[item] == stamp) continue;
+            visited[item] = stamp;
+            if (best is not null && GroundDistance(filing.Bounds[item]) > searchStep * bestIndex + PruneMargin) continue;
+            var c = filing.Filed[item];
             if (!Accepts(c, searchLayerMask, searchTriggers) || (accept is not null && !accept(c))) continue;
             Consider(c);
         }
+    }
+
+    /// <summary>The distance on the ground plane from the search's centre to a rectangle: no shape within it comes closer.</summary>
+    private float GroundDistance(in GroundBounds b)
+    {
+        float dx = MathF.Max(MathF.Max(b.MinX - searchCentre.X, searchCentre.X - b.MaxX), 0);
+        float dz = MathF.Max(MathF.Max(b.MinZ - searchCentre.Z, searchCentre.Z - b.MaxZ), 0);
+        return MathF.Sqrt(dx * dx + dz * dz);
     }
 
     /// <summary>
@@ -144,10 +163,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void CollectFreeColliders(Vector3 min, Vector3 max, List<Collider> into)
     {
-        // Bodies that merely moved (the balls after a step) leave the free triggers' cells as they are.
-        if (freeGridDirty) BuildGrid();
-        foreach (var c in bigColliders)
-            if (c.IsFree) into.Add(c);
+        if (freeGridDirty) FileFreeTriggers();
+        into.AddRange(freeFiling.Big);
+        var grid = freeFiling.Cells;
         if (grid.Width == 0) return;
         int x0 = Math.Max(0, (int)MathF.Floor(min.X / GridCellSize) - grid.MinX);
         int z0 = Math.Max(0, (int)MathF.Floor(min.Z / GridCellSize) - grid.MinZ);
@@ -155,6 +173,7 @@ public sealed partial class PhysicsWorld
         int z1 = Math.Min(grid.Depth - 1, (int)MathF.Floor(max.Z / GridCellSize) - grid.MinZ);
         if (x0 > x1 || z0 > z1) return;
         stamp++;
+        var visited = freeFiling.Visited;
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
@@ -162,9 +181,9 @@ public sealed partial class PhysicsWorld
                 for (int n = grid.Start[cell]; n < grid.Start[cell + 1]; n++)
                 {
                     int item = grid.Items[n];
-                    if (visitedStamp[item] == stamp) continue;
-                    visitedStamp[item] = stamp;
-                    if (gridColliders[item].IsFree) into.Add(gridColliders[item]);
+                    if (visited[item] == stamp) continue;
+                    visited[item] = stamp;
+                    into.Add(freeFiling.Filed[item]);
                 }
             }
     }
@@ -178,51 +197,75 @@ public sealed partial class PhysicsWorld
         return i;
     }
 
-    private void BuildGrid()
-    {
-        gridDirty = freeGridDirty = false;
-        gridColliders.Clear();
-        bigColliders.Clear();
-        if (gridBoxes.Length < colliders.Count) gridBoxes = new CellBox[colliders.Count * 2];
-        foreach (var c in colliders)
-        {
-            if (c is null || !c.IsAttached) continue;
-            var box = CellRange(c);
-            if ((long)(box.X1 - box.X0 + 1) * (box.Z1 - box.Z0 + 1) > MaxCellsPerCollider) { bigColliders.Add(c); continue; }
-            gridBoxes[gridColliders.Count] = box;
-            gridColliders.Add(c);
-        }
-        if (visitedStamp.Length < gridColliders.Count) { visitedStamp = new int[gridColliders.Count * 2]; stamp = 0; }
-        grid.Build(gridBoxes, null, gridColliders.Count);
-        GroupByTag();
-    }
+    private readonly List<Collider> freeColliders = new();
 
-    private static CellBox CellRange(Collider c)
+    private void FileFreeTriggers()
     {
-        var box = ShapeGeometry.Bounds(c);
-        return new CellBox((int)MathF.Floor(box.Min.X / GridCellSize), (int)MathF.Floor(box.Min.Z / GridCellSize),
-            (int)MathF.Floor(box.Max.X / GridCellSize), (int)MathF.Floor(box.Max.Z / GridCellSize));
+        freeGridDirty = false;
+        freeColliders.Clear();
+        foreach (var c in colliders)
+            if (c is not null && c.IsAttached && c.IsFree) freeColliders.Add(c);
+        freeFiling.File(freeColliders);
     }
 
     /// <summary>The cells (inclusive) a collider's bounds cover on the ground plane.</summary>
     internal readonly record struct CellBox(int X0, int Z0, int X1, int Z1);
 
-    /// <summary>A uniform grid of colliders (indices into the filed colliders) by cell, as a counting sort: the items of cell i are Items[Start[i] .. Start[i + 1]).</summary>
+    /// <summary>A collider's bounds on the ground plane.</summary>
+    internal readonly record struct GroundBounds(float MinX, float MinZ, float MaxX, float MaxZ);
+
+    /// <summary>
+    /// Colliders filed in the cells of a uniform grid on the ground plane that their bounds cover; the
+    /// wide ones (more than <see cref="MaxCellsPerCollider"/> cells) are kept apart in <see cref="Big"/>.
+    /// </summary>
+    internal sealed class CellFiling
+    {
+        public readonly List<Collider> Filed = new();
+        public readonly List<Collider> Big = new();
+        public readonly CellGrid Cells = new();
+        public GroundBounds[] Bounds = [];
+        public int[] Visited = [];
+        private CellBox[] boxes = [];
+
+        public void File(List<Collider> members)
+        {
+            Filed.Clear();
+            Big.Clear();
+            if (boxes.Length < members.Count)
+            {
+                boxes = new CellBox[members.Count * 2];
+                Bounds = new GroundBounds[members.Count * 2];
+            }
+            foreach (var c in members)
+            {
+                var (min, max) = ShapeGeometry.Bounds(c);
+                var box = new CellBox((int)MathF.Floor(min.X / GridCellSize), (int)MathF.Floor(min.Z / GridCellSize),
+                    (int)MathF.Floor(max.X / GridCellSize), (int)MathF.Floor(max.Z / GridCellSize));
+                if ((long)(box.X1 - box.X0 + 1) * (box.Z1 - box.Z0 + 1) > MaxCellsPerCollider) { Big.Add(c); continue; }
+                boxes[Filed.Count] = box;
+                Bounds[Filed.Count] = new GroundBounds(min.X, min.Z, max.X, max.Z);
+                Filed.Add(c);
+            }
+            // Stamps only ever grow, so a fresh array (all zero) never reads as visited.
+            if (Visited.Length < Filed.Count) Visited = new int[Filed.Count * 2];
+            Cells.Build(boxes, Filed.Count);
+        }
+    }
+
+    /// <summary>A uniform grid of filed items by cell, as a counting sort: the items of cell i are Items[Start[i] .. Start[i + 1]).</summary>
     internal sealed class CellGrid
     {
         public int[] Start = [], Items = [];
         private int[] cursor = [];
         public int MinX, MinZ, Width, Depth;
 
-        /// <summary>Files the given members (all <paramref name="count"/> filed colliders when <paramref name="members"/> is null).</summary>
-        public void Build(CellBox[] boxes, List<int>? members, int count)
+        public void Build(CellBox[] boxes, int n)
         {
-            int n = members?.Count ?? count;
             if (n == 0) { Width = Depth = 0; return; }
             int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
             for (int m = 0; m < n; m++)
             {
-                var b = boxes[members?[m] ?? m];
+                var b = boxes[m];
                 minX = Math.Min(minX, b.X0); minZ = Math.Min(minZ, b.Z0);
                 maxX = Math.Max(maxX, b.X1); maxZ = Math.Max(maxZ, b.Z1);
             }
@@ -233,7 +276,7 @@ public sealed partial class PhysicsWorld
             Array.Clear(Start, 0, cells + 1);
             for (int m = 0; m < n; m++)
             {
-                var b = boxes[members?[m] ?? m];
+                var b = boxes[m];
                 for (int z = b.Z0; z <= b.Z1; z++)
                     for (int x = b.X0; x <= b.X1; x++) Start[(z - MinZ) * Width + (x - MinX) + 1]++;
             }
@@ -242,10 +285,9 @@ public sealed partial class PhysicsWorld
             Array.Copy(Start, cursor, cells);
             for (int m = 0; m < n; m++)
             {
-                int item = members?[m] ?? m;
-                var b = boxes[item];
+                var b = boxes[m];
                 for (int z = b.Z0; z <= b.Z1; z++)
-                    for (int x = b.X0; x <= b.X1; x++) Items[cursor[(z - MinZ) * Width + (x - MinX)]++] = item;
+                    for (int x = b.X0; x <= b.X1; x++) Items[cursor[(z - MinZ) * Width + (x - MinX)]++] = m;
             }
         }
     }

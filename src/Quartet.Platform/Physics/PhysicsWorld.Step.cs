@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld
     public void StepOnce()
     {
         Sync(stepping: true);
+        ApplyPlacements();
         jitter.Step(FixedDeltaTime, MultiThread);
         StepCount++;
         WriteDynamicTransforms();

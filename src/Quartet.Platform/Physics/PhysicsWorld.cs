@@ -93,12 +93,19 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     /// meet, never enter its pair set (a crowd of kinematic warriors on the ground, or a swarm of balls,
     /// would otherwise fill it). Set anew when the matrix changes, which rebuilds the set.
     /// </summary>
-    private void SetTreeFilter() =>
-        jitter.DynamicTree.Filter = (a, b) => JWorld.DefaultDynamicTreeFilter(a, b) && MayMeet(a, b);
+    private void SetTreeFilter() => jitter.DynamicTree.Filter = MayMeet;
 
+    /// <summary>
+    /// Jitter2's own rule (two shapes of one body never pair) and ours, with one look at each proxy's
+    /// body: the tree asks this for every leaf a moved proxy's box meets, a swarm of balls included.
+    /// </summary>
     private bool MayMeet(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (ColliderOf(proxyA) is not { } a || ColliderOf(proxyB) is not { } b) return true;
+        if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return true;
+        var bodyA = shapeA.RigidBody;
+        var bodyB = shapeB.RigidBody;
+        if (bodyA == bodyB) return false;
+        if (bodyA?.Tag is not Collider a || bodyB?.Tag is not Collider b) return true;
         return (a.Motion == BodyMotion.Dynamic || b.Motion == BodyMotion.Dynamic) && LayersMeet(a, b);
     }
 
@@ -116,9 +123,14 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         c.PlacedRotation = t.Rotation;
         c.Shape = c.CreateShape(t.LossyScale);
         c.Owner = this;
+        c.PlacementPending = false;
         colliders.Add(c);
-        gridDirty = freeGridDirty = true;
-        if (c.IsFree) return;
+        FileInSearchGroup(c);
+        if (c.IsFree)
+        {
+            freeGridDirty = true;
+            return;
+        }
 
         var body = jitter.CreateRigidBody();
         body.Tag = c;
@@ -146,6 +158,9 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         c.Body = null;
         c.Shape = null;
         c.Owner = null;
+        c.PlacementPending = false;
+        RemoveFromSearchGroup(c);
+        if (c.IsFree) freeGridDirty = true;
         int index = colliders.IndexOf(c);
         if (index >= 0)
         {
@@ -153,7 +168,6 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
             detachedSlots++;
         }
         ForgetTriggerPairs(c);
-        gridDirty = freeGridDirty = true;
     }
 
     /// <summary>
@@ -161,7 +175,11 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     /// dynamic ones that code placed are moved there; kinematic bodies are moved there when they jumped
     /// (more than <see cref="KinematicJump"/>), otherwise they catch up in the next step.
     /// </summary>
-    public void SyncTransforms() => Sync(stepping: false);
+    public void SyncTransforms()
+    {
+        Sync(stepping: false);
+        ApplyPlacements();
+    }
 
     /// <summary>A kinematic body that moved farther than this since the last step is placed, not swept, to its object.</summary>
     public const float KinematicJump = 0.5f;
@@ -197,18 +215,17 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
                 if (position == c.PlacedPosition && rotation == c.PlacedRotation) continue;
                 c.PlacedPosition = position;
                 c.PlacedRotation = rotation;
-                gridDirty = freeGridDirty = true;
+                MarkMoved(c);
+                freeGridDirty = true;
                 continue;
             }
             switch (c.Motion)
             {
                 case BodyMotion.Dynamic:
                     if (t.LocalPosition == c.WrittenLocalPosition && t.LocalRotation == c.WrittenLocalRotation) break;
-                    body.Position = ToJitter(c.WorldCenter);
-                    body.Orientation = ToJitter(t.Rotation);
+                    Place(c, c.WorldCenter, t.Rotation);
                     c.WrittenLocalPosition = t.LocalPosition;
                     c.WrittenLocalRotation = t.LocalRotation;
-                    gridDirty = true;
                     break;
                 case BodyMotion.Kinematic:
                     FollowKinematic(c, body, t, stepping);
@@ -218,14 +235,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
                     // normalises): placing a body re-inserts it in the broad phase, which is not cheap.
                     var position = c.WorldCenter;
                     var orientation = t.Rotation;
-                    if (position != c.PlacedPosition || orientation != c.PlacedRotation)
-                    {
-                        body.Position = ToJitter(position);
-                        body.Orientation = ToJitter(orientation);
-                        c.PlacedPosition = position;
-                        c.PlacedRotation = orientation;
-                        gridDirty = true;
-                    }
+                    if (position != c.PlacedPosition || orientation != c.PlacedRotation) Place(c, position, orientation);
                     break;
             }
         }
@@ -245,12 +255,48 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
             body.Orientation = ToJitter(rotation);
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
-            gridDirty = true;
+            MarkMoved(c);
             return;
         }
         if (!stepping) return;
         body.Velocity = ToJitter((target - position) / FixedDeltaTime);
         body.AngularVelocity = ToJitter(AngularVelocity(orientation, rotation) / FixedDeltaTime);
+    }
+
+    private readonly List<Collider> pendingPlacements = new();
+
+    /// <summary>
+    /// Notes where code put a static or dynamic body. Its pose counts at once for the searches, which
+    /// read <see cref="Collider.PlacedPosition"/>; the body itself is moved by <see cref="ApplyPlacements"/>
+    /// before the next step or tree query, once however often code moved it in between.
+    /// </summary>
+    private void Place(Collider c, Vector3 position, Quaternion rotation)
+    {
+        c.PlacedPosition = position;
+        c.PlacedRotation = rotation;
+        if (!c.PlacementPending)
+        {
+            c.PlacementPending = true;
+            pendingPlacements.Add(c);
+        }
+        MarkMoved(c);
+    }
+
+    /// <summary>Moves the placed bodies in Jitter2, in the order they were placed.</summary>
+    private void ApplyPlacements()
+    {
+        if (pendingPlacements.Count == 0) return;
+        foreach (var c in pendingPlacements)
+        {
+            if (!c.PlacementPending) continue;
+            c.PlacementPending = false;
+            if (c.Body is not { } body) continue;
+            // Position and orientation both set, with one update of the broad phase: the position's
+            // setter re-inserts the body's proxy for the pose as a whole.
+            body.Data.Orientation = ToJitter(c.PlacedRotation);
+            body.Position = ToJitter(c.PlacedPosition);
+        }
+        pendingPlacements.Clear();
     }
 
     /// <summary>The rotation from <paramref name="from"/> to <paramref name="to"/> as axis × angle (radians), the short way round.</summary>
@@ -271,6 +317,13 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         if (world.PlacementVersion != syncedPlacementVersion) Sync(stepping: false);
     }
 
+    /// <summary>Syncs and moves the placed bodies in Jitter2 (the tree queries and the step read the bodies there).</summary>
+    private void SyncBodiesIfMoved()
+    {
+        SyncIfMoved();
+        ApplyPlacements();
+    }
+
     private void CompactColliders()
     {
         if (detachedSlots == 0) return;
@@ -284,7 +337,10 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c is null || c.Body is not { } body || c.Motion != BodyMotion.Dynamic) continue;
+            if (c is null || c.Body is not { } body || c.Motion == BodyMotion.Static) continue;
+            // Kinematic bodies moved in the step too: their group is filed anew.
+            MarkMoved(c);
+            if (c.Motion != BodyMotion.Dynamic) continue;
             var t = c.Transform;
             var rotation = ToNumerics(body.Orientation);
             t.Rotation = rotation;
@@ -293,7 +349,6 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
             c.WrittenLocalRotation = t.LocalRotation;
         }
         syncedPlacementVersion = world.PlacementVersion;
-        gridDirty = true;
     }
 
     public void Dispose()
