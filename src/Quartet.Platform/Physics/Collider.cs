@@ -145,7 +145,7 @@ public sealed class BoxCollider : Collider
     {
         var s = Vector3.Abs(size * worldScale);
         Geometry = ShapeGeometry.Box(s * 0.5f);
-        return new Jitter2.Collision.Shapes.BoxShape(s.X, s.Y, s.Z);
+        return new ColliderBoxShape(s.X, s.Y, s.Z);
     }
 }
 
@@ -159,7 +159,7 @@ public sealed class SphereCollider : Collider
     {
         float r = radius * MaxAbs(worldScale);
         Geometry = ShapeGeometry.Sphere(r);
-        return new Jitter2.Collision.Shapes.SphereShape(r);
+        return new ColliderSphereShape(r);
     }
 
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
@@ -181,6 +181,6 @@ public sealed class CapsuleCollider : Collider
         float h = height * MathF.Abs(worldScale.Y);
         float half = MathF.Max(0, h * 0.5f - r);
         Geometry = ShapeGeometry.Capsule(r, half);
-        return new Jitter2.Collision.Shapes.CapsuleShape(r, 2 * half);
+        return new ColliderCapsuleShape(r, 2 * half);
     }
 }

@@ -14,8 +14,8 @@ public sealed partial class PhysicsWorld
     private const int MaxCellsPerCollider = 256;
 
     /// <summary>
-    /// A collider is passed by when the distance to its bounds on the ground already exceeds the best
-    /// radius so far by more than this: room for the rounding of the two distances.
+    /// A collider is passed by when the distance to its bounds on the ground already exceeds what it
+    /// would need by more than this: room for the rounding of the distances and of the exact tests.
     /// </summary>
     private const float PruneMargin = 1e-3f;
 

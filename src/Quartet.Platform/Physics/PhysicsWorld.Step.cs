@@ -50,20 +50,48 @@ public sealed partial class PhysicsWorld
         ReportTriggerEntries();
     }
 
-    private readonly List<Collider> nearbyFree = new();
-
-    /// <summary>Tests every dynamic body against the free triggers near it, where the step left them.</summary>
+    /// <summary>
+    /// Tests every dynamic body against the free triggers near it, where the step left them: the wide
+    /// ones, and those filed in the cells its bounds touch whose bounds meet its own on the ground
+    /// (give or take <see cref="PruneMargin"/>, so that the exact test decides every close call).
+    /// </summary>
     private void FindFreeTriggerPairs()
     {
+        if (freeGridDirty) FileFreeTriggers();
+        var grid = freeFiling.Cells;
+        var filed = freeFiling.Filed;
+        var bounds = freeFiling.Bounds;
+        var visited = freeFiling.Visited;
         for (int i = 0; i < colliders.Count; i++)
         {
             var d = colliders[i];
             if (d is null || d.Body is null || d.Motion != BodyMotion.Dynamic) continue;
-            var (min, max) = ShapeGeometry.Bounds(d);
-            nearbyFree.Clear();
-            CollectFreeColliders(min, max, nearbyFree);
-            foreach (var f in nearbyFree)
+            foreach (var f in freeFiling.Big)
                 if (LayersMeet(d, f) && FreeOverlap(f, d)) RecordTriggerPair(d, f);
+            if (grid.Width == 0) continue;
+            var (min, max) = ShapeGeometry.Bounds(d);
+            int x0 = Math.Max(0, (int)MathF.Floor(min.X / GridCellSize) - grid.MinX);
+            int z0 = Math.Max(0, (int)MathF.Floor(min.Z / GridCellSize) - grid.MinZ);
+            int x1 = Math.Min(grid.Width - 1, (int)MathF.Floor(max.X / GridCellSize) - grid.MinX);
+            int z1 = Math.Min(grid.Depth - 1, (int)MathF.Floor(max.Z / GridCellSize) - grid.MinZ);
+            if (x0 > x1 || z0 > z1) continue;
+            stamp++;
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    int cell = z * grid.Width + x;
+                    for (int n = grid.Start[cell], end = grid.Start[cell + 1]; n < end; n++)
+                    {
+                        int item = grid.Items[n];
+                        if (visited[item] == stamp) continue;
+                        visited[item] = stamp;
+                        ref readonly var b = ref bounds[item];
+                        if (b.MinX > max.X + PruneMargin || b.MaxX < min.X - PruneMargin
+                            || b.MinZ > max.Z + PruneMargin || b.MaxZ < min.Z - PruneMargin) continue;
+                        var f = filed[item];
+                        if (LayersMeet(d, f) && FreeOverlap(f, d)) RecordTriggerPair(d, f);
+                    }
+                }
         }
     }
 
@@ -152,11 +180,13 @@ public sealed partial class PhysicsWorld
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB
-                || shapeA.RigidBody.Tag is not Collider a || shapeB.RigidBody.Tag is not Collider b) return true;
-            if (a.Motion != BodyMotion.Dynamic && b.Motion != BodyMotion.Dynamic) return false;
-            if (!physics.LayersMeet(a, b)) return false;
-            if (!a.IsTrigger && !b.IsTrigger) return true;
+            int infoA = FilterInfo(proxyA), infoB = FilterInfo(proxyB);
+            if (infoA < 0 || infoB < 0) return true;
+            if (!physics.InfosMeet(infoA, infoB)) return false;
+            if (((infoA | infoB) & TriggerFlag) == 0) return true;
+            var shapeA = (RigidBodyShape)proxyA;
+            var shapeB = (RigidBodyShape)proxyB;
+            if (shapeA.RigidBody.Tag is not Collider a || shapeB.RigidBody.Tag is not Collider b) return true;
             if (Overlap(a, shapeA, b, shapeB)) physics.RecordTriggerPair(a, b);
             return false;
         }

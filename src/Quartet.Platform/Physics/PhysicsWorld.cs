@@ -96,17 +96,41 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     private void SetTreeFilter() => jitter.DynamicTree.Filter = MayMeet;
 
     /// <summary>
-    /// Jitter2's own rule (two shapes of one body never pair) and ours, with one look at each proxy's
-    /// body: the tree asks this for every leaf a moved proxy's box meets, a swarm of balls included.
+    /// The tree asks this for every leaf whose box a moved proxy's box meets (a swarm of balls
+    /// included), so it reads only the proxies themselves. Every body has one shape, so two proxies are
+    /// never of one body (Jitter2's own rule); proxies that are not a collider's keep that rule.
     /// </summary>
     private bool MayMeet(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return true;
-        var bodyA = shapeA.RigidBody;
-        var bodyB = shapeB.RigidBody;
-        if (bodyA == bodyB) return false;
-        if (bodyA?.Tag is not Collider a || bodyB?.Tag is not Collider b) return true;
-        return (a.Motion == BodyMotion.Dynamic || b.Motion == BodyMotion.Dynamic) && LayersMeet(a, b);
+        int a = FilterInfo(proxyA), b = FilterInfo(proxyB);
+        if (a < 0 || b < 0) return JWorld.DefaultDynamicTreeFilter(proxyA, proxyB);
+        return InfosMeet(a, b);
+    }
+
+    /// <summary>Whether two colliders given by their <see cref="FilterInfo"/> may meet: one of them dynamic, on layers that meet.</summary>
+    private bool InfosMeet(int a, int b) =>
+        ((a | b) & DynamicFlag) != 0 && (layerCollisions[a & LayerBits] & (1u << (b & LayerBits))) != 0;
+
+    private const int LayerBits = 31, DynamicFlag = 32, TriggerFlag = 64;
+
+    /// <summary>What the filters need of a collider's proxy: its layer, <see cref="DynamicFlag"/> and <see cref="TriggerFlag"/>; −1 for any other proxy.</summary>
+    internal static int FilterInfo(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderSphereShape s => s.FilterInfo,
+        ColliderBoxShape b => b.FilterInfo,
+        ColliderCapsuleShape c => c.FilterInfo,
+        _ => -1,
+    };
+
+    private static void SetFilterInfo(Collider c)
+    {
+        int info = c.BodyLayer | (c.Motion == BodyMotion.Dynamic ? DynamicFlag : 0) | (c.IsTrigger ? TriggerFlag : 0);
+        switch (c.Shape)
+        {
+            case ColliderSphereShape s: s.FilterInfo = info; break;
+            case ColliderBoxShape b: b.FilterInfo = info; break;
+            case ColliderCapsuleShape k: k.FilterInfo = info; break;
+        }
     }
 
     /// <summary>
@@ -122,6 +146,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         c.PlacedPosition = c.WorldCenter;
         c.PlacedRotation = t.Rotation;
         c.Shape = c.CreateShape(t.LossyScale);
+        SetFilterInfo(c);
         c.Owner = this;
         c.PlacementPending = false;
         colliders.Add(c);

@@ -66,3 +66,23 @@ internal readonly record struct ShapeGeometry(ShapeKind Kind, Vector3 HalfExtent
         }
     }
 }
+
+/// <summary>
+/// Jitter2's shapes as the colliders make them, each carrying what the broad phase's filters ask of its
+/// collider (<see cref="PhysicsWorld.FilterInfo"/>: layer, dynamic, trigger) so that they need not go
+/// through the body to the collider for every pair of boxes that meet.
+/// </summary>
+internal sealed class ColliderBoxShape(float x, float y, float z) : Jitter2.Collision.Shapes.BoxShape(x, y, z)
+{
+    public int FilterInfo;
+}
+
+internal sealed class ColliderSphereShape(float radius) : Jitter2.Collision.Shapes.SphereShape(radius)
+{
+    public int FilterInfo;
+}
+
+internal sealed class ColliderCapsuleShape(float radius, float length) : Jitter2.Collision.Shapes.CapsuleShape(radius, length)
+{
+    public int FilterInfo;
+}
