@@ -19,9 +19,6 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private const float PruneMargin = 1e-3f;
 
-    /// <summary>Set when a free trigger moved, came or went: the free grid no longer files them where they are.</summary>
-    private bool freeGridDirty = true;
-    private readonly CellFiling freeFiling = new();
     private int stamp;
 
     // The search under way: kept in fields so that a search allocates nothing.
@@ -106,7 +103,7 @@ public sealed partial class PhysicsWorld
     {
         var cells = filing.Cells;
         if (cells.Width == 0) return;
-        stamp++;
+        NextStamp();
         int cx = (int)MathF.Floor(searchCentre.X / GridCellSize) - cells.MinX;
         int cz = (int)MathF.Floor(searchCentre.Z / GridCellSize) - cells.MinZ;
         int w = cells.Width, depth = cells.Depth;
@@ -115,8 +112,9 @@ public sealed partial class PhysicsWorld
         int lastRing = Math.Max(Math.Max(cx, w - 1 - cx), Math.Max(cz, depth - 1 - cz));
         for (int k = firstRing; k <= lastRing; k++)
         {
-            // Every cell of ring k lies at least (k - 1) cells from the centre on the ground plane.
-            float lowerBound = (k - 1) * GridCellSize;
+            // Every cell of ring k lies at least (k - 1) cells from the centre on the ground plane, and
+            // a collider filed there reaches at most its group's extent out of it.
+            float lowerBound = (k - 1) * GridCellSize - filing.Extent;
             if (lowerBound > searchMaxRadius || (best is not null && lowerBound > searchStep * bestIndex)) break;
             int z0 = Math.Max(cz - k, 0), z1 = Math.Min(cz + k, depth - 1);
             int x0 = Math.Max(cx - k, 0), x1 = Math.Min(cx + k, w - 1);
@@ -158,34 +156,30 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Adds to <paramref name="into"/> the free triggers (see <see cref="Collider.IsFree"/>) filed in the
-    /// grid cells that the ground rectangle [min, max] (x and z) touches, each once, and the wide ones.
+    /// Adds to <paramref name="into"/> the free triggers (see <see cref="Collider.IsFree"/>) whose bounds
+    /// on the ground come near the rectangle [min, max] (x and z), and the wide ones.
     /// </summary>
     private void CollectFreeColliders(Vector3 min, Vector3 max, List<Collider> into)
     {
-        if (freeGridDirty) FileFreeTriggers();
-        into.AddRange(freeFiling.Big);
-        var grid = freeFiling.Cells;
-        if (grid.Width == 0) return;
-        int x0 = Math.Max(0, (int)MathF.Floor(min.X / GridCellSize) - grid.MinX);
-        int z0 = Math.Max(0, (int)MathF.Floor(min.Z / GridCellSize) - grid.MinZ);
-        int x1 = Math.Min(grid.Width - 1, (int)MathF.Floor(max.X / GridCellSize) - grid.MinX);
-        int z1 = Math.Min(grid.Depth - 1, (int)MathF.Floor(max.Z / GridCellSize) - grid.MinZ);
-        if (x0 > x1 || z0 > z1) return;
-        stamp++;
-        var visited = freeFiling.Visited;
-        for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-            {
-                int cell = z * grid.Width + x;
-                for (int n = grid.Start[cell]; n < grid.Start[cell + 1]; n++)
-                {
-                    int item = grid.Items[n];
-                    if (visited[item] == stamp) continue;
-                    visited[item] = stamp;
-                    into.Add(freeFiling.Filed[item]);
-                }
-            }
+        if (searchGroupsVersion != world.TagVersion) Regroup();
+        foreach (var group in searchGroups)
+        {
+            if (!group.Free || group.Members.Count == 0) continue;
+            var filing = group.Filing();
+            into.AddRange(filing.Big);
+            filing.ForEachNear(min, max, NextStamp(), into, static (into, c) => into.Add(c));
+        }
+    }
+
+    /// <summary>A new stamp for the filings' visited marks; on the rare wrap-around every mark is cleared.</summary>
+    private int NextStamp()
+    {
+        if (++stamp == int.MaxValue)
+        {
+            foreach (var group in searchGroups) group.ClearVisited();
+            stamp = 1;
+        }
+        return stamp;
     }
 
     /// <summary>The smallest i ≥ 1 with <paramref name="distance"/> ≤ step × i (in single precision, as the loop compares).</summary>
@@ -197,17 +191,6 @@ public sealed partial class PhysicsWorld
         return i;
     }
 
-    private readonly List<Collider> freeColliders = new();
-
-    private void FileFreeTriggers()
-    {
-        freeGridDirty = false;
-        freeColliders.Clear();
-        foreach (var c in colliders)
-            if (c is not null && c.IsAttached && c.IsFree) freeColliders.Add(c);
-        freeFiling.File(freeColliders);
-    }
-
     /// <summary>The cells (inclusive) a collider's bounds cover on the ground plane.</summary>
     internal readonly record struct CellBox(int X0, int Z0, int X1, int Z1);
 
@@ -215,8 +198,9 @@ public sealed partial class PhysicsWorld
     internal readonly record struct GroundBounds(float MinX, float MinZ, float MaxX, float MaxZ);
 
     /// <summary>
-    /// Colliders filed in the cells of a uniform grid on the ground plane that their bounds cover; the
-    /// wide ones (more than <see cref="MaxCellsPerCollider"/> cells) are kept apart in <see cref="Big"/>.
+    /// Colliders filed in the cell of a uniform grid on the ground plane that holds the centre of their
+    /// bounds, none reaching further than <see cref="Extent"/> out of it; the wide ones (bounds over
+    /// more than <see cref="MaxCellsPerCollider"/> cells) are kept apart in <see cref="Big"/>.
     /// </summary>
     internal sealed class CellFiling
     {
@@ -225,12 +209,14 @@ public sealed partial class PhysicsWorld
         public readonly CellGrid Cells = new();
         public GroundBounds[] Bounds = [];
         public int[] Visited = [];
+        public float Extent;
         private CellBox[] boxes = [];
 
         public void File(List<Collider> members)
         {
             Filed.Clear();
             Big.Clear();
+            Extent = 0;
             if (boxes.Length < members.Count)
             {
                 boxes = new CellBox[members.Count * 2];
@@ -239,16 +225,55 @@ public sealed partial class PhysicsWorld
             foreach (var c in members)
             {
                 var (min, max) = ShapeGeometry.Bounds(c);
-                var box = new CellBox((int)MathF.Floor(min.X / GridCellSize), (int)MathF.Floor(min.Z / GridCellSize),
-                    (int)MathF.Floor(max.X / GridCellSize), (int)MathF.Floor(max.Z / GridCellSize));
-                if ((long)(box.X1 - box.X0 + 1) * (box.Z1 - box.Z0 + 1) > MaxCellsPerCollider) { Big.Add(c); continue; }
-                boxes[Filed.Count] = box;
+                float cellsX = MathF.Floor(max.X / GridCellSize) - MathF.Floor(min.X / GridCellSize) + 1;
+                float cellsZ = MathF.Floor(max.Z / GridCellSize) - MathF.Floor(min.Z / GridCellSize) + 1;
+                if (!(cellsX * cellsZ <= MaxCellsPerCollider)) { Big.Add(c); continue; }
+                float midX = (min.X + max.X) * 0.5f, midZ = (min.Z + max.Z) * 0.5f;
+                int x = (int)MathF.Floor(midX / GridCellSize), z = (int)MathF.Floor(midZ / GridCellSize);
+                // How far the bounds reach out of the centre's cell, in x or z.
+                Extent = MathF.Max(Extent, MathF.Max(
+                    MathF.Max(x * GridCellSize - min.X, max.X - (x + 1) * GridCellSize),
+                    MathF.Max(z * GridCellSize - min.Z, max.Z - (z + 1) * GridCellSize)));
+                boxes[Filed.Count] = new CellBox(x, z, x, z);
                 Bounds[Filed.Count] = new GroundBounds(min.X, min.Z, max.X, max.Z);
                 Filed.Add(c);
             }
+            Extent += PruneMargin;
             // Stamps only ever grow, so a fresh array (all zero) never reads as visited.
             if (Visited.Length < Filed.Count) Visited = new int[Filed.Count * 2];
             Cells.Build(boxes, Filed.Count);
+        }
+
+        public void ClearVisited() => Array.Clear(Visited);
+
+        /// <summary>
+        /// Calls <paramref name="action"/> once for each filed collider whose bounds on the ground meet the
+        /// rectangle [min, max] (x and z) give or take <see cref="PruneMargin"/>, so that the exact tests decide every close call.
+        /// </summary>
+        public void ForEachNear<T>(Vector3 min, Vector3 max, int stamp, T state, Action<T, Collider> action)
+        {
+            var grid = Cells;
+            if (grid.Width == 0) return;
+            float reach = Extent + PruneMargin;
+            int x0 = Math.Max(0, (int)MathF.Floor((min.X - reach) / GridCellSize) - grid.MinX);
+            int z0 = Math.Max(0, (int)MathF.Floor((min.Z - reach) / GridCellSize) - grid.MinZ);
+            int x1 = Math.Min(grid.Width - 1, (int)MathF.Floor((max.X + reach) / GridCellSize) - grid.MinX);
+            int z1 = Math.Min(grid.Depth - 1, (int)MathF.Floor((max.Z + reach) / GridCellSize) - grid.MinZ);
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    int cell = z * grid.Width + x;
+                    for (int n = grid.Start[cell], end = grid.Start[cell + 1]; n < end; n++)
+                    {
+                        int item = grid.Items[n];
+                        if (Visited[item] == stamp) continue;
+                        Visited[item] = stamp;
+                        ref readonly var b = ref Bounds[item];
+                        if (b.MinX > max.X + PruneMargin || b.MaxX < min.X - PruneMargin
+                            || b.MinZ > max.Z + PruneMargin || b.MaxZ < min.Z - PruneMargin) continue;
+                        action(state, Filed[item]);
+                    }
+                }
         }
     }
 

@@ -50,49 +50,39 @@ public sealed partial class PhysicsWorld
         ReportTriggerEntries();
     }
 
+    private Collider? pairing;
+
     /// <summary>
-    /// Tests every dynamic body against the free triggers near it, where the step left them: the wide
-    /// ones, and those filed in the cells its bounds touch whose bounds meet its own on the ground
-    /// (give or take <see cref="PruneMargin"/>, so that the exact test decides every close call).
+    /// Tests every dynamic body against the free triggers near it, where the step left them: in each
+    /// group of free triggers on a layer it meets, the wide ones and those whose bounds on the ground
+    /// come near its own.
     /// </summary>
     private void FindFreeTriggerPairs()
     {
-        if (freeGridDirty) FileFreeTriggers();
-        var grid = freeFiling.Cells;
-        var filed = freeFiling.Filed;
-        var bounds = freeFiling.Bounds;
-        var visited = freeFiling.Visited;
+        if (searchGroupsVersion != world.TagVersion) Regroup();
         for (int i = 0; i < colliders.Count; i++)
         {
             var d = colliders[i];
             if (d is null || d.Body is null || d.Motion != BodyMotion.Dynamic) continue;
-            foreach (var f in freeFiling.Big)
-                if (LayersMeet(d, f) && FreeOverlap(f, d)) RecordTriggerPair(d, f);
-            if (grid.Width == 0) continue;
+            uint meets = layerCollisions[d.BodyLayer];
             var (min, max) = ShapeGeometry.Bounds(d);
-            int x0 = Math.Max(0, (int)MathF.Floor(min.X / GridCellSize) - grid.MinX);
-            int z0 = Math.Max(0, (int)MathF.Floor(min.Z / GridCellSize) - grid.MinZ);
-            int x1 = Math.Min(grid.Width - 1, (int)MathF.Floor(max.X / GridCellSize) - grid.MinX);
-            int z1 = Math.Min(grid.Depth - 1, (int)MathF.Floor(max.Z / GridCellSize) - grid.MinZ);
-            if (x0 > x1 || z0 > z1) continue;
-            stamp++;
-            for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++)
-                {
-                    int cell = z * grid.Width + x;
-                    for (int n = grid.Start[cell], end = grid.Start[cell + 1]; n < end; n++)
-                    {
-                        int item = grid.Items[n];
-                        if (visited[item] == stamp) continue;
-                        visited[item] = stamp;
-                        ref readonly var b = ref bounds[item];
-                        if (b.MinX > max.X + PruneMargin || b.MaxX < min.X - PruneMargin
-                            || b.MinZ > max.Z + PruneMargin || b.MaxZ < min.Z - PruneMargin) continue;
-                        var f = filed[item];
-                        if (LayersMeet(d, f) && FreeOverlap(f, d)) RecordTriggerPair(d, f);
-                    }
-                }
+            pairing = d;
+            foreach (var group in searchGroups)
+            {
+                if (!group.Free || group.Members.Count == 0 || (meets & (1u << group.Layer)) == 0) continue;
+                var filing = group.Filing();
+                foreach (var f in filing.Big)
+                    if (FreeOverlap(f, d)) RecordTriggerPair(d, f);
+                filing.ForEachNear(min, max, NextStamp(), this, static (physics, f) => physics.PairIfOverlapping(f));
+            }
+            pairing = null;
         }
+    }
+
+    private void PairIfOverlapping(Collider free)
+    {
+        var d = pairing!;
+        if (FreeOverlap(free, d)) RecordTriggerPair(d, free);
     }
 
     private static bool FreeOverlap(Collider free, Collider dynamic)

@@ -151,11 +151,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         c.PlacementPending = false;
         colliders.Add(c);
         FileInSearchGroup(c);
-        if (c.IsFree)
-        {
-            freeGridDirty = true;
-            return;
-        }
+        if (c.IsFree) return;
 
         var body = jitter.CreateRigidBody();
         body.Tag = c;
@@ -185,7 +181,6 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         c.Owner = null;
         c.PlacementPending = false;
         RemoveFromSearchGroup(c);
-        if (c.IsFree) freeGridDirty = true;
         int index = colliders.IndexOf(c);
         if (index >= 0)
         {
@@ -241,7 +236,6 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
                 c.PlacedPosition = position;
                 c.PlacedRotation = rotation;
                 MarkMoved(c);
-                freeGridDirty = true;
                 continue;
             }
             switch (c.Motion)
