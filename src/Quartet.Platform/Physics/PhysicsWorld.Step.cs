@@ -5,8 +5,8 @@ namespace Quartet.Platform;
 
 public sealed partial class PhysicsWorld
 {
-    private HashSet<(Collider, Collider)> touching = new();
-    private HashSet<(Collider, Collider)> recorded = new();
+    private HashSet<(Collider, Collider)> touching = new(PairComparer.Instance);
+    private HashSet<(Collider, Collider)> recorded = new(PairComparer.Instance);
     private readonly List<(Collider, Collider)> entries = new();
     private readonly Lock recordLock = new();
     private double accumulator;
@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld
                 if (!group.Free || group.Members.Count == 0 || (meets & (1u << group.Layer)) == 0) continue;
                 var filing = group.Filing();
                 foreach (var f in filing.Big)
-                    if (FreeOverlap(f, d)) RecordTriggerPair(d, f);
+                    if (FreeOverlap(f, d)) RecordFreePair(d, f);
                 filing.ForEachNear(min, max, NextStamp(), this, static (physics, f) => physics.PairIfOverlapping(f));
             }
             pairing = null;
@@ -82,7 +82,7 @@ public sealed partial class PhysicsWorld
     private void PairIfOverlapping(Collider free)
     {
         var d = pairing!;
-        if (FreeOverlap(free, d)) RecordTriggerPair(d, free);
+        if (FreeOverlap(free, d)) RecordFreePair(d, free);
     }
 
     private static bool FreeOverlap(Collider free, Collider dynamic)
@@ -154,10 +154,23 @@ public sealed partial class PhysicsWorld
         forgotten.Clear();
     }
 
+    /// <summary>Records a pair met in the broad phase's filter, which runs on worker threads when stepping threaded.</summary>
     private void RecordTriggerPair(Collider a, Collider b)
     {
-        var pair = a.Order <= b.Order ? (a, b) : (b, a);
-        lock (recordLock) recorded.Add(pair);
+        lock (recordLock) RecordFreePair(a, b);
+    }
+
+    /// <summary>Records a pair on the thread that steps (the free triggers are tested after the step).</summary>
+    private void RecordFreePair(Collider a, Collider b) => recorded.Add(a.Order <= b.Order ? (a, b) : (b, a));
+
+    /// <summary>Pairs are the same pair when they hold the same colliders; the hash reads their creation order, not the objects' headers.</summary>
+    private sealed class PairComparer : IEqualityComparer<(Collider, Collider)>
+    {
+        public static readonly PairComparer Instance = new();
+
+        public bool Equals((Collider, Collider) x, (Collider, Collider) y) => ReferenceEquals(x.Item1, y.Item1) && ReferenceEquals(x.Item2, y.Item2);
+
+        public int GetHashCode((Collider, Collider) pair) => HashCode.Combine(pair.Item1.Order, pair.Item2.Order);
     }
 
     /// <summary>
