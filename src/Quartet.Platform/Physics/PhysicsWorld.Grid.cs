@@ -103,6 +103,12 @@ public sealed partial class PhysicsWorld
     {
         var cells = filing.Cells;
         if (cells.Width == 0) return;
+        if (filing.IsFew)
+        {
+            // A handful of colliders (the castles) spread over a wide grid: cheaper one by one.
+            for (int item = 0; item < filing.Filed.Count; item++) VisitItem(filing, item, accept);
+            return;
+        }
         NextStamp();
         int cx = (int)MathF.Floor(searchCentre.X / GridCellSize) - cells.MinX;
         int cz = (int)MathF.Floor(searchCentre.Z / GridCellSize) - cells.MinZ;
@@ -140,11 +146,16 @@ public sealed partial class PhysicsWorld
             int item = cells.Items[n];
             if (visited[item] == stamp) continue;
             visited[item] = stamp;
-            if (best is not null && GroundDistance(filing.Bounds[item]) > searchStep * bestIndex + PruneMargin) continue;
-            var c = filing.Filed[item];
-            if (!Accepts(c, searchLayerMask, searchTriggers) || (accept is not null && !accept(c))) continue;
-            Consider(c);
+            VisitItem(filing, item, accept);
         }
+    }
+
+    private void VisitItem(CellFiling filing, int item, Func<Collider, bool>? accept)
+    {
+        if (best is not null && GroundDistance(filing.Bounds[item]) > searchStep * bestIndex + PruneMargin) return;
+        var c = filing.Filed[item];
+        if (!Accepts(c, searchLayerMask, searchTriggers) || (accept is not null && !accept(c))) return;
+        Consider(c);
     }
 
     /// <summary>The distance on the ground plane from the search's centre to a rectangle: no shape within it comes closer.</summary>
@@ -246,6 +257,9 @@ public sealed partial class PhysicsWorld
 
         public void ClearVisited() => Array.Clear(Visited);
 
+        /// <summary>So few filed that going through them all beats walking cells.</summary>
+        public bool IsFew => Filed.Count <= 16;
+
         /// <summary>
         /// Calls <paramref name="action"/> once for each filed collider whose bounds on the ground meet the
         /// rectangle [min, max] (x and z) give or take <see cref="PruneMargin"/>, so that the exact tests decide every close call.
@@ -254,6 +268,12 @@ public sealed partial class PhysicsWorld
         {
             var grid = Cells;
             if (grid.Width == 0) return;
+            if (IsFew)
+            {
+                for (int item = 0; item < Filed.Count; item++)
+                    if (Near(Bounds[item], min, max)) action(state, Filed[item]);
+                return;
+            }
             float reach = Extent + PruneMargin;
             int x0 = Math.Max(0, (int)MathF.Floor((min.X - reach) / GridCellSize) - grid.MinX);
             int z0 = Math.Max(0, (int)MathF.Floor((min.Z - reach) / GridCellSize) - grid.MinZ);
@@ -268,13 +288,13 @@ public sealed partial class PhysicsWorld
                         int item = grid.Items[n];
                         if (Visited[item] == stamp) continue;
                         Visited[item] = stamp;
-                        ref readonly var b = ref Bounds[item];
-                        if (b.MinX > max.X + PruneMargin || b.MaxX < min.X - PruneMargin
-                            || b.MinZ > max.Z + PruneMargin || b.MaxZ < min.Z - PruneMargin) continue;
-                        action(state, Filed[item]);
+                        if (Near(Bounds[item], min, max)) action(state, Filed[item]);
                     }
                 }
         }
+
+        private static bool Near(in GroundBounds b, Vector3 min, Vector3 max) =>
+            b.MinX <= max.X + PruneMargin && b.MaxX >= min.X - PruneMargin && b.MinZ <= max.Z + PruneMargin && b.MaxZ >= min.Z - PruneMargin;
     }
 
     /// <summary>A uniform grid of filed items by cell, as a counting sort: the items of cell i are Items[Start[i] .. Start[i + 1]).</summary>
