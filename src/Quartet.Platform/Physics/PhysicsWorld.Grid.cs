@@ -19,7 +19,6 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private const float PruneMargin = 1e-3f;
 
-    private int stamp;
 
     // The search under way: kept in fields so that a search allocates nothing.
     private Vector3 searchCentre;
@@ -106,10 +105,9 @@ public sealed partial class PhysicsWorld
         if (filing.IsFew)
         {
             // A handful of colliders (the castles) spread over a wide grid: cheaper one by one.
-            for (int item = 0; item < filing.Filed.Count; item++) VisitItem(filing, item, accept);
+            for (int n = 0; n < filing.Count; n++) VisitItem(filing, n, accept);
             return;
         }
-        NextStamp();
         int cx = (int)MathF.Floor(searchCentre.X / GridCellSize) - cells.MinX;
         int cz = (int)MathF.Floor(searchCentre.Z / GridCellSize) - cells.MinZ;
         int w = cells.Width, depth = cells.Depth;
@@ -139,21 +137,15 @@ public sealed partial class PhysicsWorld
 
     private void VisitCell(CellFiling filing, int cell, Func<Collider, bool>? accept)
     {
-        var cells = filing.Cells;
-        var visited = filing.Visited;
-        for (int n = cells.Start[cell], end = cells.Start[cell + 1]; n < end; n++)
-        {
-            int item = cells.Items[n];
-            if (visited[item] == stamp) continue;
-            visited[item] = stamp;
-            VisitItem(filing, item, accept);
-        }
+        var start = filing.Cells.Start;
+        for (int n = start[cell], end = start[cell + 1]; n < end; n++) VisitItem(filing, n, accept);
     }
 
-    private void VisitItem(CellFiling filing, int item, Func<Collider, bool>? accept)
+    /// <summary>Considers the collider at <paramref name="n"/> in the filing's cell order, unless its bounds are already too far.</summary>
+    private void VisitItem(CellFiling filing, int n, Func<Collider, bool>? accept)
     {
-        if (best is not null && GroundDistance(filing.Bounds[item]) > searchStep * bestIndex + PruneMargin) return;
-        var c = filing.Filed[item];
+        if (best is not null && GroundDistance(filing.CellBounds[n]) > searchStep * bestIndex + PruneMargin) return;
+        var c = filing.CellColliders[n];
         if (!Accepts(c, searchLayerMask, searchTriggers) || (accept is not null && !accept(c))) return;
         Consider(c);
     }
@@ -178,19 +170,8 @@ public sealed partial class PhysicsWorld
             if (!group.Free || group.Members.Count == 0) continue;
             var filing = group.Filing();
             into.AddRange(filing.Big);
-            filing.ForEachNear(min, max, NextStamp(), into, static (into, c) => into.Add(c));
+            filing.ForEachNear(min, max, into, static (into, c) => into.Add(c));
         }
-    }
-
-    /// <summary>A new stamp for the filings' visited marks; on the rare wrap-around every mark is cleared.</summary>
-    private int NextStamp()
-    {
-        if (++stamp == int.MaxValue)
-        {
-            foreach (var group in searchGroups) group.ClearVisited();
-            stamp = 1;
-        }
-        return stamp;
     }
 
     /// <summary>The smallest i ≥ 1 with <paramref name="distance"/> ≤ step × i (in single precision, as the loop compares).</summary>
@@ -210,28 +191,34 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Colliders filed in the cell of a uniform grid on the ground plane that holds the centre of their
-    /// bounds, none reaching further than <see cref="Extent"/> out of it; the wide ones (bounds over
-    /// more than <see cref="MaxCellsPerCollider"/> cells) are kept apart in <see cref="Big"/>.
+    /// bounds (so each in one cell), none reaching further than <see cref="Extent"/> out of it; the wide
+    /// ones (bounds over more than <see cref="MaxCellsPerCollider"/> cells) are kept apart in <see cref="Big"/>.
+    /// The filed colliders and their bounds are kept in cell order, so a cell's are side by side.
     /// </summary>
     internal sealed class CellFiling
     {
-        public readonly List<Collider> Filed = new();
         public readonly List<Collider> Big = new();
         public readonly CellGrid Cells = new();
-        public GroundBounds[] Bounds = [];
-        public int[] Visited = [];
+        public Collider[] CellColliders = [];
+        public GroundBounds[] CellBounds = [];
+        public int Count;
         public float Extent;
         private CellBox[] boxes = [];
+        private Collider[] filed = [];
+        private GroundBounds[] bounds = [];
 
         public void File(List<Collider> members)
         {
-            Filed.Clear();
             Big.Clear();
             Extent = 0;
+            int count = 0;
             if (boxes.Length < members.Count)
             {
                 boxes = new CellBox[members.Count * 2];
-                Bounds = new GroundBounds[members.Count * 2];
+                filed = new Collider[members.Count * 2];
+                bounds = new GroundBounds[members.Count * 2];
+                CellColliders = new Collider[members.Count * 2];
+                CellBounds = new GroundBounds[members.Count * 2];
             }
             foreach (var c in members)
             {
@@ -245,33 +232,38 @@ public sealed partial class PhysicsWorld
                 Extent = MathF.Max(Extent, MathF.Max(
                     MathF.Max(x * GridCellSize - min.X, max.X - (x + 1) * GridCellSize),
                     MathF.Max(z * GridCellSize - min.Z, max.Z - (z + 1) * GridCellSize)));
-                boxes[Filed.Count] = new CellBox(x, z, x, z);
-                Bounds[Filed.Count] = new GroundBounds(min.X, min.Z, max.X, max.Z);
-                Filed.Add(c);
+                boxes[count] = new CellBox(x, z, x, z);
+                bounds[count] = new GroundBounds(min.X, min.Z, max.X, max.Z);
+                filed[count++] = c;
             }
             Extent += PruneMargin;
-            // Stamps only ever grow, so a fresh array (all zero) never reads as visited.
-            if (Visited.Length < Filed.Count) Visited = new int[Filed.Count * 2];
-            Cells.Build(boxes, Filed.Count);
+            Count = count;
+            Cells.Build(boxes, count);
+            Array.Clear(CellColliders, count, CellColliders.Length - count);
+            for (int n = 0; n < count; n++)
+            {
+                int item = Cells.Items[n];
+                CellColliders[n] = filed[item];
+                CellBounds[n] = bounds[item];
+            }
+            Array.Clear(filed, 0, count);
         }
 
-        public void ClearVisited() => Array.Clear(Visited);
-
         /// <summary>So few filed that going through them all beats walking cells.</summary>
-        public bool IsFew => Filed.Count <= 16;
+        public bool IsFew => Count <= 16;
 
         /// <summary>
-        /// Calls <paramref name="action"/> once for each filed collider whose bounds on the ground meet the
+        /// Calls <paramref name="action"/> for each filed collider whose bounds on the ground meet the
         /// rectangle [min, max] (x and z) give or take <see cref="PruneMargin"/>, so that the exact tests decide every close call.
         /// </summary>
-        public void ForEachNear<T>(Vector3 min, Vector3 max, int stamp, T state, Action<T, Collider> action)
+        public void ForEachNear<T>(Vector3 min, Vector3 max, T state, Action<T, Collider> action)
         {
             var grid = Cells;
             if (grid.Width == 0) return;
             if (IsFew)
             {
-                for (int item = 0; item < Filed.Count; item++)
-                    if (Near(Bounds[item], min, max)) action(state, Filed[item]);
+                for (int n = 0; n < Count; n++)
+                    if (Near(CellBounds[n], min, max)) action(state, CellColliders[n]);
                 return;
             }
             float reach = Extent + PruneMargin;
@@ -279,18 +271,13 @@ public sealed partial class PhysicsWorld
             int z0 = Math.Max(0, (int)MathF.Floor((min.Z - reach) / GridCellSize) - grid.MinZ);
             int x1 = Math.Min(grid.Width - 1, (int)MathF.Floor((max.X + reach) / GridCellSize) - grid.MinX);
             int z1 = Math.Min(grid.Depth - 1, (int)MathF.Floor((max.Z + reach) / GridCellSize) - grid.MinZ);
+            if (x0 > x1) return;
             for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++)
-                {
-                    int cell = z * grid.Width + x;
-                    for (int n = grid.Start[cell], end = grid.Start[cell + 1]; n < end; n++)
-                    {
-                        int item = grid.Items[n];
-                        if (Visited[item] == stamp) continue;
-                        Visited[item] = stamp;
-                        if (Near(Bounds[item], min, max)) action(state, Filed[item]);
-                    }
-                }
+            {
+                // The cells of a row are side by side in cell order.
+                for (int n = grid.Start[z * grid.Width + x0], end = grid.Start[z * grid.Width + x1 + 1]; n < end; n++)
+                    if (Near(CellBounds[n], min, max)) action(state, CellColliders[n]);
+            }
         }
 
         private static bool Near(in GroundBounds b, Vector3 min, Vector3 max) =>

@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld
                 var filing = group.Filing();
                 foreach (var f in filing.Big)
                     if (FreeOverlap(f, d)) RecordFreePair(d, f);
-                filing.ForEachNear(min, max, NextStamp(), this, static (physics, f) => physics.PairIfOverlapping(f));
+                filing.ForEachNear(min, max, this, static (physics, f) => physics.PairIfOverlapping(f));
             }
             pairing = null;
         }

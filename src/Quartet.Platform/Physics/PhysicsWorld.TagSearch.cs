@@ -91,8 +91,6 @@ public sealed partial class PhysicsWorld
         public bool Moved = true;
         private readonly CellFiling filing = new();
 
-        public void ClearVisited() => filing.ClearVisited();
-
         public CellFiling Filing()
         {
             if (Moved)
