@@ -170,7 +170,7 @@ public sealed partial class PhysicsWorld
             if (!group.Free || group.Members.Count == 0) continue;
             var filing = group.Filing();
             into.AddRange(filing.Big);
-            filing.ForEachNear(min, max, into, static (into, c) => into.Add(c));
+            filing.ForEachNear(min, max, into, static (into, filing, n) => into.Add(filing.CellColliders[n]));
         }
     }
 
@@ -189,6 +189,9 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider's bounds on the ground plane.</summary>
     internal readonly record struct GroundBounds(float MinX, float MinZ, float MaxX, float MaxZ);
 
+    /// <summary>A filed collider's shape where it was filed, and its creation order: the trigger tests read these instead of the collider.</summary>
+    internal readonly record struct FiledShape(Vector3 Position, Quaternion Rotation, ShapeGeometry Geometry, long Order);
+
     /// <summary>
     /// Colliders filed in the cell of a uniform grid on the ground plane that holds the centre of their
     /// bounds (so each in one cell), none reaching further than <see cref="Extent"/> out of it; the wide
@@ -201,6 +204,7 @@ public sealed partial class PhysicsWorld
         public readonly CellGrid Cells = new();
         public Collider[] CellColliders = [];
         public GroundBounds[] CellBounds = [];
+        public FiledShape[] CellShapes = [];
         public int Count;
         public float Extent;
         private CellBox[] boxes = [];
@@ -219,6 +223,7 @@ public sealed partial class PhysicsWorld
                 bounds = new GroundBounds[members.Count * 2];
                 CellColliders = new Collider[members.Count * 2];
                 CellBounds = new GroundBounds[members.Count * 2];
+                CellShapes = new FiledShape[members.Count * 2];
             }
             foreach (var c in members)
             {
@@ -243,8 +248,10 @@ public sealed partial class PhysicsWorld
             for (int n = 0; n < count; n++)
             {
                 int item = Cells.Items[n];
-                CellColliders[n] = filed[item];
+                var c = filed[item];
+                CellColliders[n] = c;
                 CellBounds[n] = bounds[item];
+                CellShapes[n] = new FiledShape(c.PosePosition, c.PoseRotation, c.Geometry, c.Order);
             }
             Array.Clear(filed, 0, count);
         }
@@ -253,17 +260,18 @@ public sealed partial class PhysicsWorld
         public bool IsFew => Count <= 16;
 
         /// <summary>
-        /// Calls <paramref name="action"/> for each filed collider whose bounds on the ground meet the
-        /// rectangle [min, max] (x and z) give or take <see cref="PruneMargin"/>, so that the exact tests decide every close call.
+        /// Calls <paramref name="action"/> with the place in cell order of each filed collider whose bounds
+        /// on the ground meet the rectangle [min, max] (x and z) give or take <see cref="PruneMargin"/>, so
+        /// that the exact tests decide every close call.
         /// </summary>
-        public void ForEachNear<T>(Vector3 min, Vector3 max, T state, Action<T, Collider> action)
+        public void ForEachNear<T>(Vector3 min, Vector3 max, T state, Action<T, CellFiling, int> action)
         {
             var grid = Cells;
             if (grid.Width == 0) return;
             if (IsFew)
             {
                 for (int n = 0; n < Count; n++)
-                    if (Near(CellBounds[n], min, max)) action(state, CellColliders[n]);
+                    if (Near(CellBounds[n], min, max)) action(state, this, n);
                 return;
             }
             float reach = Extent + PruneMargin;
@@ -276,7 +284,7 @@ public sealed partial class PhysicsWorld
             {
                 // The cells of a row are side by side in cell order.
                 for (int n = grid.Start[z * grid.Width + x0], end = grid.Start[z * grid.Width + x1 + 1]; n < end; n++)
-                    if (Near(CellBounds[n], min, max)) action(state, CellColliders[n]);
+                    if (Near(CellBounds[n], min, max)) action(state, this, n);
             }
         }
 

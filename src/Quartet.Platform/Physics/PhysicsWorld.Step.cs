@@ -5,9 +5,9 @@ namespace Quartet.Platform;
 
 public sealed partial class PhysicsWorld
 {
-    private HashSet<(Collider, Collider)> touching = new(PairComparer.Instance);
-    private HashSet<(Collider, Collider)> recorded = new(PairComparer.Instance);
-    private readonly List<(Collider, Collider)> entries = new();
+    private HashSet<TriggerPair> touching = new();
+    private HashSet<TriggerPair> recorded = new();
+    private readonly List<TriggerPair> entries = new();
     private readonly Lock recordLock = new();
     private double accumulator;
 
@@ -72,17 +72,22 @@ public sealed partial class PhysicsWorld
                 if (!group.Free || group.Members.Count == 0 || (meets & (1u << group.Layer)) == 0) continue;
                 var filing = group.Filing();
                 foreach (var f in filing.Big)
-                    if (FreeOverlap(f, d)) RecordFreePair(d, f);
-                filing.ForEachNear(min, max, this, static (physics, f) => physics.PairIfOverlapping(f));
+                    if (FreeOverlap(f, d)) RecordFreePair(new TriggerPair(d, f));
+                filing.ForEachNear(min, max, this, static (physics, filing, n) => physics.PairIfOverlapping(filing, n));
             }
             pairing = null;
         }
     }
 
-    private void PairIfOverlapping(Collider free)
+    /// <summary>Tests the body being paired against a filed free trigger; a sphere (a ball) by the trigger's filed shape alone.</summary>
+    private void PairIfOverlapping(CellFiling filing, int n)
     {
         var d = pairing!;
-        if (FreeOverlap(free, d)) RecordFreePair(d, free);
+        ref readonly var free = ref filing.CellShapes[n];
+        bool overlap = d.Geometry.Kind == ShapeKind.Sphere
+            ? free.Geometry.Distance(free.Position, free.Rotation, d.PosePosition) <= d.Geometry.Radius
+            : FreeOverlap(filing.CellColliders[n], d);
+        if (overlap) RecordFreePair(new TriggerPair(d, filing.CellColliders[n], d.Order, free.Order));
     }
 
     private static bool FreeOverlap(Collider free, Collider dynamic)
@@ -108,8 +113,8 @@ public sealed partial class PhysicsWorld
         if (entries.Count == 0) return;
         entries.Sort(static (x, y) =>
         {
-            int byFirst = x.Item1.Order.CompareTo(y.Item1.Order);
-            return byFirst != 0 ? byFirst : x.Item2.Order.CompareTo(y.Item2.Order);
+            int byFirst = x.FirstOrder.CompareTo(y.FirstOrder);
+            return byFirst != 0 ? byFirst : x.SecondOrder.CompareTo(y.SecondOrder);
         });
         foreach (var (a, b) in entries)
         {
@@ -144,12 +149,12 @@ public sealed partial class PhysicsWorld
         Forget(recorded, c);
     }
 
-    private readonly List<(Collider, Collider)> forgotten = new();
+    private readonly List<TriggerPair> forgotten = new();
 
-    private void Forget(HashSet<(Collider, Collider)> pairs, Collider c)
+    private void Forget(HashSet<TriggerPair> pairs, Collider c)
     {
         foreach (var pair in pairs)
-            if (pair.Item1 == c || pair.Item2 == c) forgotten.Add(pair);
+            if (pair.First == c || pair.Second == c) forgotten.Add(pair);
         foreach (var pair in forgotten) pairs.Remove(pair);
         forgotten.Clear();
     }
@@ -157,20 +162,35 @@ public sealed partial class PhysicsWorld
     /// <summary>Records a pair met in the broad phase's filter, which runs on worker threads when stepping threaded.</summary>
     private void RecordTriggerPair(Collider a, Collider b)
     {
-        lock (recordLock) RecordFreePair(a, b);
+        lock (recordLock) recorded.Add(new TriggerPair(a, b));
     }
 
     /// <summary>Records a pair on the thread that steps (the free triggers are tested after the step).</summary>
-    private void RecordFreePair(Collider a, Collider b) => recorded.Add(a.Order <= b.Order ? (a, b) : (b, a));
+    private void RecordFreePair(TriggerPair pair) => recorded.Add(pair);
 
-    /// <summary>Pairs are the same pair when they hold the same colliders; the hash reads their creation order, not the objects' headers.</summary>
-    private sealed class PairComparer : IEqualityComparer<(Collider, Collider)>
+    /// <summary>
+    /// Two colliders that touch, the earlier created first. Creation order is unique, so pairs compare
+    /// and hash by the orders kept here, without reading the colliders.
+    /// </summary>
+    private readonly struct TriggerPair : IEquatable<TriggerPair>
     {
-        public static readonly PairComparer Instance = new();
+        public readonly Collider First, Second;
+        public readonly long FirstOrder, SecondOrder;
 
-        public bool Equals((Collider, Collider) x, (Collider, Collider) y) => ReferenceEquals(x.Item1, y.Item1) && ReferenceEquals(x.Item2, y.Item2);
+        public TriggerPair(Collider a, Collider b) : this(a, b, a.Order, b.Order) { }
 
-        public int GetHashCode((Collider, Collider) pair) => HashCode.Combine(pair.Item1.Order, pair.Item2.Order);
+        public TriggerPair(Collider a, Collider b, long orderA, long orderB)
+        {
+            (First, Second, FirstOrder, SecondOrder) = orderA <= orderB ? (a, b, orderA, orderB) : (b, a, orderB, orderA);
+        }
+
+        public void Deconstruct(out Collider first, out Collider second) => (first, second) = (First, Second);
+
+        public bool Equals(TriggerPair other) => FirstOrder == other.FirstOrder && SecondOrder == other.SecondOrder;
+
+        public override bool Equals(object? obj) => obj is TriggerPair other && Equals(other);
+
+        public override int GetHashCode() => HashCode.Combine(FirstOrder, SecondOrder);
     }
 
     /// <summary>
