@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 
@@ -5,9 +6,11 @@ namespace Quartet.Platform;
 
 public sealed partial class PhysicsWorld
 {
-    private HashSet<TriggerPair> touching = new();
-    private HashSet<TriggerPair> recorded = new();
+    /// <summary>The pairs touching, each with the last step that saw it (<see cref="pairStep"/>).</summary>
+    private readonly Dictionary<TriggerPair, long> touching = new();
     private readonly List<TriggerPair> entries = new();
+    private readonly List<TriggerPair> left = new();
+    private long pairStep;
     private readonly Lock recordLock = new();
     private double accumulator;
 
@@ -43,6 +46,7 @@ public sealed partial class PhysicsWorld
     {
         Sync(stepping: true);
         ApplyPlacements();
+        pairStep++;
         jitter.Step(FixedDeltaTime, MultiThread);
         StepCount++;
         WriteDynamicTransforms();
@@ -104,12 +108,11 @@ public sealed partial class PhysicsWorld
 
     private void ReportTriggerEntries()
     {
-        entries.Clear();
-        foreach (var pair in recorded)
-            if (!touching.Contains(pair)) entries.Add(pair);
-        // The pairs seen in this step are the ones touching now; those not seen have left.
-        (touching, recorded) = (recorded, touching);
-        recorded.Clear();
+        // The pairs not seen in this step have left.
+        foreach (var (pair, seen) in touching)
+            if (seen != pairStep) left.Add(pair);
+        foreach (var pair in left) touching.Remove(pair);
+        left.Clear();
         if (entries.Count == 0) return;
         entries.Sort(static (x, y) =>
         {
@@ -145,28 +148,31 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider that leaves the simulation leaves no pair behind: coming back counts as a new entry.</summary>
     private void ForgetTriggerPairs(Collider c)
     {
-        Forget(touching, c);
-        Forget(recorded, c);
-    }
-
-    private readonly List<TriggerPair> forgotten = new();
-
-    private void Forget(HashSet<TriggerPair> pairs, Collider c)
-    {
-        foreach (var pair in pairs)
-            if (pair.First == c || pair.Second == c) forgotten.Add(pair);
-        foreach (var pair in forgotten) pairs.Remove(pair);
-        forgotten.Clear();
+        foreach (var (pair, _) in touching)
+            if (pair.First == c || pair.Second == c) left.Add(pair);
+        // Entries still to be reported are not touched: an entry hook may be what detached the collider,
+        // and the entries left check that both sides are still there.
+        foreach (var pair in left) touching.Remove(pair);
+        left.Clear();
     }
 
     /// <summary>Records a pair met in the broad phase's filter, which runs on worker threads when stepping threaded.</summary>
     private void RecordTriggerPair(Collider a, Collider b)
     {
-        lock (recordLock) recorded.Add(new TriggerPair(a, b));
+        lock (recordLock) RecordFreePair(new TriggerPair(a, b));
     }
 
-    /// <summary>Records a pair on the thread that steps (the free triggers are tested after the step).</summary>
-    private void RecordFreePair(TriggerPair pair) => recorded.Add(pair);
+    /// <summary>
+    /// Records a pair on the thread that steps (the free triggers are tested after the step): one not
+    /// seen in the step before is an entry.
+    /// </summary>
+    private void RecordFreePair(TriggerPair pair)
+    {
+        ref long seen = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, pair, out bool known);
+        if (known && seen == pairStep) return;
+        if (!known || seen != pairStep - 1) entries.Add(pair);
+        seen = pairStep;
+    }
 
     /// <summary>
     /// Two colliders that touch, the earlier created first. Creation order is unique, so pairs compare
