@@ -52,7 +52,7 @@ public class ReplayTests
         var restartAt = f.Manager.restartBtn!.Bounds.Centre;
         // The automatic player lets go of the pointer, so that the clicks below are the player's.
         f.World.FindComponent<Quartet.Game.autoplay.BattleAutoPlayer>()!.Enabled = false;
-        f.World.StopDrivingPointer();
+        f.World.Dispatch.StopDrivingPointer();
 
         var records = Quartet.Game.shell.PlayerSettings.Of(f.World).Battle;
         var recordsBefore = (records.Won.Value, records.Streak.Value, records.FastestWin.Value);
@@ -70,7 +70,7 @@ public class ReplayTests
         f.Host.PressKey(Key.Space);
         Assert.False(playback.Paused);
         f.Host.Click(restartAt);
-        f.World.QueueTap(restartAt);
+        f.World.Dispatch.QueueTap(restartAt);
         f.Host.HoldPointer(restartAt);
 
         Assert.True(f.Host.StepUntil(() => playback.Finished, 60 * 300), "the playback did not reach its end");
@@ -100,7 +100,7 @@ public class ReplayTests
         for (int i = 0; i < 60; i++) f.Frame();
         f.Host.ReleaseKey(Key.Left);
         f.Host.ReleaseKey(Key.Space);
-        f.World.QueueTap(f.Manager.restartBtn!.Bounds.Centre);
+        f.World.Dispatch.QueueTap(f.Manager.restartBtn!.Bounds.Centre);
         f.PlayUntilRecorded(1);
 
         var recording = f.Recordings[0];
