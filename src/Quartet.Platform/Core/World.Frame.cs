@@ -90,10 +90,15 @@ public sealed partial class World
     {
         while (pendingDestroy.Count > 0)
         {
-            var batch = pendingDestroy.ToArray();
+            // Destruction hooks may mark more objects: those go in the next round.
+            destroyBatch.AddRange(pendingDestroy);
             pendingDestroy.Clear();
-            foreach (var o in batch) DestroyNow(o);
+            foreach (var o in destroyBatch) DestroyNow(o);
+            destroyBatch.Clear();
         }
         CompactRegistries();
+        KeepRetired();
     }
+
+    private readonly List<SceneObject> destroyBatch = new();
 }
