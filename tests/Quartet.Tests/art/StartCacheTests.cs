@@ -95,4 +95,19 @@ public class StartCacheTests
         Assert.Equal(2, count);
         Assert.Equal((0 + 255 + 100 + 101 + 2) / 4, chain[2 * 6 + 1]);
     }
+
+    [Theory]
+    [InlineData(0f, 1024, 64)]
+    [InlineData(59.5f, 1024, 64)]
+    [InlineData(60f, 1024, 64)]
+    [InlineData(60.2f, 1024, 128)]
+    [InlineData(700f, 1024, 704)]
+    [InlineData(701f, 1024, 768)]
+    [InlineData(1020f, 1024, 1024)]
+    [InlineData(1019f, 1000, 1000)]
+    public void The_font_atlas_keeps_the_rows_down_to_its_lowest_glyph_and_its_padding(float lowestBottom, int height, int kept)
+    {
+        // The padding below the lowest glyph stays; the cut falls on a multiple of 64 rows and never past the atlas.
+        Assert.Equal(kept, FontAtlas.UsedHeight(lowestBottom, height));
+    }
 }
