@@ -24,8 +24,8 @@ internal readonly record struct SpriteRegion(Texture2D Texture, Rectangle Source
 /// pixels repeated <see cref="Padding"/> pixels outwards, so bilinear filtering at the image's edge
 /// reads what a clamped texture of its own would. A slot is freed when its sprite is released, and a
 /// page when its last slot is. A page starts with room for <see cref="FirstSlots"/> images and grows
-/// by whole rows of slots, twice as tall each time, up to its full size: a texture is as large in
-/// memory as its slots, however few are used.
+/// a row of slots at a time up to its full size: a texture is as large in memory as its slots,
+/// however few are used.
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
@@ -83,14 +83,14 @@ internal sealed class SpriteAtlas : IDisposable
     }
 
     /// <summary>
-    /// Gives a full page more rows: what is batched from its old texture is drawn first, then its
+    /// Gives a full page one more row: what is batched from its old texture is drawn first, then its
     /// images go into the new texture at the same slots (the sprites keep their pixels).
     /// </summary>
     private static void Grow(Page page)
     {
         Rlgl.DrawRenderBatchActive();
         var old = page.Texture;
-        page.AddRows();
+        page.AddRow();
         foreach (var (slot, sprite) in page.Occupants)
             if (sprite.Pixels is { } pixels) Upload(page, slot, pixels);
         Raylib.UnloadTexture(old);
@@ -172,8 +172,8 @@ internal sealed class SpriteAtlas : IDisposable
         /// <summary>The top-left pixel of the image in a slot (inside its padding).</summary>
         public Vector2 Origin(int slot) => new(slot % columns * pitchX + Padding, slot / columns * pitchY + Padding);
 
-        /// <summary>Twice the rows (at most the full page) in a new texture; the caller fills it and frees the old one.</summary>
-        public void AddRows() => Resize(Math.Min(maxRows, 2 * rows));
+        /// <summary>One row more in a new texture; the caller fills it and frees the old one.</summary>
+        public void AddRow() => Resize(rows + 1);
 
         private void Resize(int newRows)
         {
