@@ -44,6 +44,50 @@ internal static unsafe class FontAtlas
         return made;
     }
 
+    /// <summary>
+    /// The font file the cached atlas of <paramref name="cacheFolder"/> was made from, when the cache
+    /// is of this format and that file is still there as it was (the same length and time); else null.
+    /// The rest of the key (size, glyph set) is checked when the atlas is read.
+    /// </summary>
+    public static string? CachedFontFile(string? cacheFolder)
+    {
+        if (cacheFolder is null) return null;
+        try
+        {
+            string file = Path.Combine(cacheFolder, "font-atlas.bin");
+            if (!File.Exists(file)) return null;
+            using var r = new BinaryReader(File.OpenRead(file));
+            if (r.ReadInt32() != Magic) return null;
+            var fields = r.ReadString().Split('|');
+            // Version | path (which may itself hold '|') | length | time | size | glyph count | glyph hash
+            if (fields.Length < 7 || fields[0] != Version.ToString(System.Globalization.CultureInfo.InvariantCulture)) return null;
+            string path = string.Join('|', fields[1..^5]);
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) != fields[^5]
+                || info.LastWriteTimeUtc.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture) != fields[^4]) return null;
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or FormatException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The cached atlas of exactly this font file, size and glyph set, or null (nothing is made).</summary>
+    public static Font? LoadCached(string path, int baseSize, int[] codepoints, string cacheFolder, Log log)
+    {
+        if (TryRead(Path.Combine(cacheFolder, "font-atlas.bin"), Key(path, baseSize, codepoints), baseSize) is not { } cached) return null;
+        log.Info("font: the glyph atlas from the cache");
+        return cached;
+    }
+
+    /// <summary>Forgets the cached atlas, so the next start makes it again from the font then found.</summary>
+    public static void Forget(string cacheFolder)
+    {
+        try { File.Delete(Path.Combine(cacheFolder, "font-atlas.bin")); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     private static string Key(string path, int baseSize, int[] codepoints)
     {
         var info = new FileInfo(path);
