@@ -33,6 +33,9 @@ public abstract class Collider : Component
 
     /// <summary>The body in Jitter2; none for a trigger that is not dynamic (the platform tracks those itself).</summary>
     internal RigidBody? Body;
+
+    /// <summary>The body of a pooled collider while it is out of the simulation (see <see cref="PhysicsWorld.Park"/>).</summary>
+    internal RigidBody? ParkedBody;
     internal Jitter2.Collision.Shapes.RigidBodyShape? Shape;
     internal PhysicsWorld? Owner;
     internal int BodyLayer;
@@ -110,6 +113,17 @@ public abstract class Collider : Component
     protected internal override void OnDisable() => Owner?.Detach(this);
 
     protected internal override void OnDestroy() => Owner?.Detach(this);
+
+    /// <summary>Everything about the body is made anew when the collider is attached again.</summary>
+    protected internal override bool ResetForReuse() => true;
+
+    /// <summary>A parked body is taken out of the simulation when its collider is no longer kept for reuse.</summary>
+    internal override void LeavePool()
+    {
+        if (ParkedBody is not { } parked) return;
+        ParkedBody = null;
+        if (parked.IsValid) parked.World.Remove(parked);
+    }
 
     /// <summary>Makes the body anew after a change of shape, motion or scale (a dynamic body keeps its velocity).</summary>
     public void Rebuild()

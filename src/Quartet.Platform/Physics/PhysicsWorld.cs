@@ -120,7 +120,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         gridDirty = freeGridDirty = true;
         if (c.IsFree) return;
 
-        var body = jitter.CreateRigidBody();
+        var body = Unpark(c) ?? jitter.CreateRigidBody();
         body.Tag = c;
         body.Position = ToJitter(c.PlacedPosition);
         body.Orientation = ToJitter(c.PlacedRotation);
@@ -142,7 +142,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     internal void Detach(Collider c)
     {
         if (c.Owner != this) return;
-        if (c.Body is { } body) jitter.Remove(body);
+        if (c.Body is { } body && !Park(c, body)) jitter.Remove(body);
         c.Body = null;
         c.Shape = null;
         c.Owner = null;
