@@ -72,6 +72,22 @@ public sealed class CharacterMotor : Component
         Animator ??= SceneObject.GetComponentInChildren<AnimationController>(includeInactive: true);
     }
 
+    private AnimationController? builtAnimator;
+
+    protected internal override void KeepBuilt() => builtAnimator = Animator;
+
+    /// <summary>A reused motor comes back standing on the ground at rest, with the controller it was built with.</summary>
+    protected internal override bool ResetForReuse()
+    {
+        vertical = speed = 0;
+        Velocity = Vector3.Zero;
+        IsGrounded = true;
+        IsCrouching = false;
+        agent = null;
+        Animator = builtAnimator;
+        return true;
+    }
+
     /// <summary>Moves by <paramref name="velocity"/> (its height ignored) for this frame; call once per frame.</summary>
     public void Move(Vector3 velocity, bool crouch, bool jump)
     {
