@@ -38,6 +38,7 @@ public class PooledBattleTests
             w.PoolTemplates = pools;
             AutoPlayer.Enable(w, tapDelay: 0.3f);
         });
+        LastLong(f);
         Assert.True(f.Host.StepUntil(() => TarnGameManager.gameStarted, 60 * 60), "the match did not start");
         var states = new List<string>();
         Made balls = new(), warriors = new();
@@ -52,6 +53,12 @@ public class PooledBattleTests
             if (frame % 60 == 0) states.Add(Fingerprint(f.World));
         }
         return (states, balls, warriors);
+    }
+
+    /// <summary>Castles strong enough that the match outlasts the measure whoever wins it.</summary>
+    private static void LastLong(BattleSceneFixture f)
+    {
+        if (f.Manager.maxHomeHitCountIF is { } field) field.Text = "2000";
     }
 
     /// <summary>
@@ -154,6 +161,7 @@ public class PooledBattleTests
     public void The_busiest_stretch_of_a_match_allocates_under_a_kilobyte_a_frame()
     {
         using var f = new BattleSceneFixture(install: w => AutoPlayer.Enable(w, tapDelay: 0.3f));
+        LastLong(f);
         Assert.True(f.Host.StepUntil(() => TarnGameManager.gameStarted, 60 * 60), "the match did not start");
         // The field fills for 25 s; then 20 s of the thick of it, a ball thrown about every frame.
         f.Host.Step(25 * 60);

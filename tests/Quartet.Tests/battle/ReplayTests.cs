@@ -128,6 +128,29 @@ public class ReplayTests
         f.PlayUntilRecorded(2);
     }
 
+    /// <summary>A match watched again is no match played: the play count and the analytics stay as the match left them.</summary>
+    [Fact]
+    public void Watching_a_match_again_counts_no_match_played_and_sends_no_analytics_event()
+    {
+        using var f = new ReplayFixture(seed: 8);
+        f.PlayUntilRecorded(1);
+        var playCount = Quartet.Game.shell.PlayerSettings.Of(f.World).PlayCount;
+        Assert.Equal(1, playCount.Value);
+        var analytics = (MemoryAnalyticsRecorder)f.World.Services.Get<IAnalyticsRecorder>();
+        int before = analytics.Records.Count;
+
+        f.Host.PressKey(Key.W);
+        Assert.True(f.Host.StepUntil(() => f.Session.Active is not null, 10), "W did not start the playback");
+        var playback = f.Session.Active!;
+        playback.Speed = 4;
+        Assert.True(f.Host.StepUntil(() => playback.Finished, 60 * 300), "the playback did not reach its end");
+        Assert.Equal(f.Recordings[0].FinalHash, playback.Outcome?.Hash);
+        Assert.Equal(1, playCount.Value);
+        Assert.Equal(1, f.World.Settings.GetInt(TarnGameManager.PlayCountKey));
+        var sent = analytics.Records.Skip(before).Select(r => r.Name).ToList();
+        Assert.True(sent.Count == 0, "the playback sent " + string.Join(", ", sent));
+    }
+
     /// <summary>
     /// A file cut short at any length, with any byte changed, of another game or another format is
     /// refused with its reason, never with another exception.
