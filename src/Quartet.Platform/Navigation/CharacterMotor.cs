@@ -72,19 +72,16 @@ public sealed class CharacterMotor : Component
         Animator ??= SceneObject.GetComponentInChildren<AnimationController>(includeInactive: true);
     }
 
-    private AnimationController? builtAnimator;
-
-    protected internal override void KeepBuilt() => builtAnimator = Animator;
-
-    /// <summary>A reused motor comes back standing on the ground at rest, with the controller it was built with.</summary>
+    /// <summary>
+    /// A reused motor comes back standing on the ground at rest. It keeps its agent and controller: a tree
+    /// taken back is as built, so its creation hook would find the same ones again.
+    /// </summary>
     protected internal override bool ResetForReuse()
     {
         vertical = speed = 0;
         Velocity = Vector3.Zero;
         IsGrounded = true;
         IsCrouching = false;
-        agent = null;
-        Animator = builtAnimator;
         return true;
     }
 
