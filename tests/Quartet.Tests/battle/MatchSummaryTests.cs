@@ -98,6 +98,48 @@ public class MatchSummaryTests
     }
 
     [Fact]
+    public void A_hint_a_drop_took_away_comes_back_after_a_pause_in_dropping_at_the_next_red_castle_until_the_first_win()
+    {
+        using var f = new BattleSceneFixture(seed: 3);
+        f.StartMatch();
+        f.Host.StepSeconds(1);
+        void DropOnce()
+        {
+            f.Host.HoldPointer(f.CanvasOf(AttackPoint.Of(f.World)!.Value));
+            f.Host.Step();
+            f.Host.ReleasePointer();
+            f.Host.Step();
+        }
+        DropOnce();
+        Assert.Null(f.Manager.fingerTouch);
+        f.Host.StepSeconds(TarnGameManager.HintAgainSeconds - 0.5f);
+        Assert.Null(f.Manager.fingerTouch);
+
+        // The nearest red castle falls meanwhile: the hint comes back in front of the next one.
+        var first = AttackPoint.NearestOpponentCastle(f.World)!;
+        f.World.DestroyNow(first);
+        var next = AttackPoint.NearestOpponentCastle(f.World)!.Transform.Position;
+        f.Host.StepSeconds(1);
+        Assert.True(HintShowing(f));
+        var spot = AttackPoint.Find(f.World)!.Value;
+        Assert.True(Vector3.Distance(spot.Ground, AttackPoint.InFront(next)) <= spot.Nudge + 0.01f, $"{spot.Ground} is not in front of the castle at {next}");
+        f.Host.Step();
+        Assert.True(Vector2.Distance(f.CanvasOf(spot.Ground), f.Manager.fingerTouch!.GetComponent<TapHint>()!.Target) < 0.5f);
+
+        // The next drop takes it away again; a pause brings it back.
+        DropOnce();
+        Assert.Null(f.Manager.fingerTouch);
+        f.Host.StepSeconds(TarnGameManager.HintAgainSeconds + 0.5f);
+        Assert.True(HintShowing(f));
+
+        // Once the player has won, a pause brings nothing back.
+        DropOnce();
+        f.World.Settings.SetInt(BattleRecords.WonOnceKey, 1);
+        f.Host.StepSeconds(TarnGameManager.HintAgainSeconds + 0.5f);
+        Assert.Null(f.Manager.fingerTouch);
+    }
+
+    [Fact]
     public void A_spot_hidden_behind_a_castle_gives_way_to_the_nearest_one_the_camera_sees()
     {
         using var f = new BattleSceneFixture(seed: 3);
