@@ -15,7 +15,7 @@ namespace Quartet.Game.ui;
 /// </summary>
 public sealed class TapHint : Component
 {
-    public const string Text = "Hold here: warriors march on the red castle";
+    public const string Text = "Hold here to attack the red castle";
 
     /// <summary>One press: down, held, up again.</summary>
     public const float Cycle = 1.8f, PressEnd = 0.35f, HoldEnd = 1.35f;
