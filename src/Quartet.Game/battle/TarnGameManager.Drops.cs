@@ -95,6 +95,7 @@ public sealed partial class TarnGameManager
         World.Instantiate(BattleResources.BluePlayer, point, Quaternion.Identity);
         totalPlayerWarrior--;
         playerDrops++;
+        lastDropAt = Now;
         RefreshCount(playerWarriorCount, totalPlayerWarrior);
 
         if (!startAnalytics)

@@ -22,7 +22,10 @@ public sealed partial class TarnGameManager
         if (restartClicked || World.FindWithTag(BattleTags.PlayerCastle) is null || World.FindWithTag(BattleTags.OpponentCastle) is null)
             EndMatch(World.FindAllWithTag(BattleTags.PlayerCastle).Count, World.FindAllWithTag(BattleTags.OpponentCastle).Count);
         else
+        {
             BattleStep();
+            HintAgainWhenIdle();
+        }
     }
 
     /// <summary>The match ends in this frame with <paramref name="p"/> player and <paramref name="o"/> opponent castles standing.</summary>
