@@ -80,6 +80,7 @@ public sealed partial class TarnGameManager
         {
             Show(particle, true);
             particle?.GetComponent<ParticleEffect3D>()?.Play();
+            PlaceCup(cupOverResult);
             Show(cup, true);
             winner = 1;
             if (matchResultText is not null) matchResultText.Text = WonText;
@@ -106,6 +107,11 @@ public sealed partial class TarnGameManager
         EndReplay();
     }
 
+    private void PlaceCup(Rect bounds)
+    {
+        if (cup?.GetComponent<CanvasImage>() is { } image && bounds.Width > 0) image.Bounds = bounds;
+    }
+
     /// <summary>5 s after the end: the result on the figures, the field cleared, the menu back.</summary>
     public void OpenMatchPanel()
     {
@@ -116,6 +122,7 @@ public sealed partial class TarnGameManager
         Show(enemyWarriorCount, false);
         Show(playBtn, true);
         Show(settingsBtn, true);
+        PlaceCup(cupInMenu);
 
         var (winning, losing) = winner == 1 ? (you, opponent) : (opponent, you);
         winning?.GetComponent<AnimationController>()?.SetBool(BattleAnimation.Win, true);
