@@ -153,8 +153,8 @@ public static class CommandLine
         "  The puzzle (the main mode): pictures cut into 2 x 2 pieces lie shuffled on a small board; tap a\n" +
         "  piece, then an empty cell, and it slides there. Completed pictures leave; a cleared board builds\n" +
         "  the next of 87 levels. How to play opens a short tutorial.\n" +
-        "  The castle battle: hold the mouse (or Space) just in front of the red castles to send warriors\n" +
-        "  at them; the side whose castles all fall first loses.\n" +
+        "  The castle battle: hold the mouse (or Space) a warrior's throw in front of the nearest red castle\n" +
+        "  (a hand shows the spot until your first win); the side whose castles all fall first loses.\n" +
         "Keys: Esc home, F11 full screen, M sound and music; arrows and Enter or Space play without a mouse;\n" +
         "  on the board H shows a hint and Ctrl+Z undoes a move.\n" +
         "Scenes for --scene: Start (the default: the start screen), GamePlay (the puzzle board), Tutorial,\n" +

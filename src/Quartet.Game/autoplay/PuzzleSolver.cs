@@ -28,8 +28,35 @@ public static class PuzzleSolver
         if (n > 32 || cells.Any(id => id > 14)) throw new ArgumentException("boards of at most 32 cells and piece ids up to 14");
         var pictures = cells.Where(id => id >= 0).GroupBy(id => id / 4).Where(g => g.Count() == 4).Select(g => g.Key).ToArray();
         var search = new Search(rows, cols, pictures);
-        return search.Run(cells, budget);
+        var space = workspace ??= new Workspace();
+        try { return search.Run(cells, budget, space); }
+        finally { space.Clear(); }
     }
+
+    // The search's collections, kept from one plan to the next so that planning (a hint, the automatic
+    // player's every move) does not make thousands of objects each time; they hold nothing between plans.
+    [ThreadStatic]
+    private static Workspace? workspace;
+
+    /// <summary>Back to the class-initialisation state: no kept collections.</summary>
+    internal static void ResetStatics() => workspace = null;
+
+    private sealed class Workspace
+    {
+        public readonly List<Node> Nodes = new();
+        public readonly PriorityQueue<int, (int, int)> Open = new();
+        public readonly HashSet<UInt128> Seen = new();
+
+        public void Clear()
+        {
+            Nodes.Clear();
+            Open.Clear();
+            Seen.Clear();
+        }
+    }
+
+    /// <summary>A board met by the search, as its key (four bits a cell: the piece id + 1), with how it was reached.</summary>
+    private readonly record struct Node(UInt128 Board, int Cost, int Parent, PlannedMove Move, int H);
 
     /// <summary>The cost of the nearest picture: 0 when one stands assembled.</summary>
     public static int Distance(int rows, int cols, int[] cells)
@@ -41,44 +68,47 @@ public static class PuzzleSolver
     private sealed class Search(int rows, int cols, int[] pictures)
     {
         private readonly int n = rows * cols;
-        private readonly List<Node> nodes = new();
-
-        private readonly record struct Node(int[] Cells, int Cost, int Parent, PlannedMove Move, int H);
+        private List<Node> nodes = null!;
 
         public int Expanded { get; private set; }
 
-        public List<PlannedMove> Run(int[] start, int budget)
+        public List<PlannedMove> Run(int[] start, int budget, Workspace space)
         {
-            var open = new PriorityQueue<int, (int, int)>();
-            var seen = new HashSet<UInt128>();
+            nodes = space.Nodes;
+            var open = space.Open;
+            var seen = space.Seen;
             int h0 = Heuristic(start);
             if (h0 == 0 || pictures.Length == 0) return new List<PlannedMove>();
-            nodes.Add(new Node((int[])start.Clone(), 0, -1, default, h0));
+            nodes.Add(new Node(Key(start), 0, -1, default, h0));
             seen.Add(Key(start));
             open.Enqueue(0, (HeuristicWeight * h0, 0));
             int best = 0;
             var reach = new int[n];
             var queue = new int[n];
+            var cells = new int[n];
+            var next = new int[n];
             while (open.Count > 0 && Expanded < budget)
             {
                 int index = open.Dequeue();
                 var node = nodes[index];
                 Expanded++;
+                Decode(node.Board, cells);
                 for (int s = 0; s < n; s++)
                 {
-                    int id = node.Cells[s];
+                    int id = cells[s];
                     if (id < 0) continue;
-                    int found = Reachable(node.Cells, s, reach, queue);
+                    int found = Reachable(cells, s, reach, queue);
                     for (int k = 0; k < found; k++)
                     {
                         int t = reach[k];
-                        var next = (int[])node.Cells.Clone();
+                        cells.CopyTo(next, 0);
                         next[t] = id;
                         next[s] = -1;
-                        if (!seen.Add(Key(next))) continue;
+                        var key = Key(next);
+                        if (!seen.Add(key)) continue;
                         int h = Heuristic(next);
                         var move = new PlannedMove(id, t / cols, t % cols);
-                        nodes.Add(new Node(next, node.Cost + 1, index, move, h));
+                        nodes.Add(new Node(key, node.Cost + 1, index, move, h));
                         int child = nodes.Count - 1;
                         if (h == 0) return PathTo(child);
                         if (h < nodes[best].H || (h == nodes[best].H && node.Cost + 1 < nodes[best].Cost)) best = child;
@@ -87,6 +117,11 @@ public static class PuzzleSolver
                 }
             }
             return PathTo(best);
+        }
+
+        private void Decode(UInt128 key, int[] cells)
+        {
+            for (int i = 0; i < n; i++) cells[i] = (int)(uint)((key >> (4 * i)) & 0xF) - 1;
         }
 
         private List<PlannedMove> PathTo(int index)

@@ -22,7 +22,10 @@ public sealed partial class TarnGameManager
         if (restartClicked || World.FindWithTag(BattleTags.PlayerCastle) is null || World.FindWithTag(BattleTags.OpponentCastle) is null)
             EndMatch(World.FindAllWithTag(BattleTags.PlayerCastle).Count, World.FindAllWithTag(BattleTags.OpponentCastle).Count);
         else
+        {
             BattleStep();
+            HintAgainWhenIdle();
+        }
     }
 
     /// <summary>The match ends in this frame with <paramref name="p"/> player and <paramref name="o"/> opponent castles standing.</summary>
@@ -77,6 +80,7 @@ public sealed partial class TarnGameManager
         {
             Show(particle, true);
             particle?.GetComponent<ParticleEffect3D>()?.Play();
+            PlaceCup(cupOverResult);
             Show(cup, true);
             winner = 1;
             if (matchResultText is not null) matchResultText.Text = WonText;
@@ -103,6 +107,11 @@ public sealed partial class TarnGameManager
         EndReplay();
     }
 
+    private void PlaceCup(Rect bounds)
+    {
+        if (cup?.GetComponent<CanvasImage>() is { } image && bounds.Width > 0) image.Bounds = bounds;
+    }
+
     /// <summary>5 s after the end: the result on the figures, the field cleared, the menu back.</summary>
     public void OpenMatchPanel()
     {
@@ -113,6 +122,7 @@ public sealed partial class TarnGameManager
         Show(enemyWarriorCount, false);
         Show(playBtn, true);
         Show(settingsBtn, true);
+        PlaceCup(cupInMenu);
 
         var (winning, losing) = winner == 1 ? (you, opponent) : (opponent, you);
         winning?.GetComponent<AnimationController>()?.SetBool(BattleAnimation.Win, true);

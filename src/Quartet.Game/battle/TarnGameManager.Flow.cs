@@ -33,6 +33,9 @@ public sealed partial class TarnGameManager
 
     public SceneObject? match;
     public SceneObject? cup;
+
+    /// <summary>Where the cup stands over the result of a won match, and in the menu after it (clear of the title).</summary>
+    public Rect cupOverResult, cupInMenu;
     public SceneObject? particle;
     public SceneObject? fingerTouch;
     public Toggle? hapticToggle;

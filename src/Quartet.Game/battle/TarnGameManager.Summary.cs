@@ -45,6 +45,24 @@ public sealed partial class TarnGameManager
         if (fingerTouch is null && makeHint is not null) fingerTouch = makeHint();
     }
 
+    /// <summary>Seconds without a drop after which a player who has never won is shown the hint again.</summary>
+    public const float HintAgainSeconds = 5;
+
+    private float lastDropAt;
+
+    /// <summary>
+    /// While the player has never won, the hint a drop took away comes back after
+    /// <see cref="HintAgainSeconds"/> without a drop, pressing where holding wins now (the next red
+    /// castle once the nearest has fallen); the next drop takes it away again.
+    /// </summary>
+    private void HintAgainWhenIdle()
+    {
+        if (fingerTouch is not null || makeHint is null || playerDrops == 0 || Now - lastDropAt < HintAgainSeconds) return;
+        if (PlayerSettings.Of(World).Battle.HasWon) return;
+        fingerTouch = makeHint();
+        Show(fingerTouch, true);
+    }
+
     /// <summary>The match is ready: its clock and the opponent's castle health start here.</summary>
     private void BeginSummary()
     {

@@ -1,5 +1,6 @@
 using Quartet.Game.art;
 using Quartet.Game.art.sounds;
+using Quartet.Game.autoplay;
 using Quartet.Game.battle;
 using Quartet.Game.board;
 using Quartet.Game.levels;
@@ -68,6 +69,7 @@ public static class QuartetGame
         SoundManager.ResetStatics,
         Tutorial1.ResetStatics,
         PieceCache.ResetStatics,
+        PuzzleSolver.ResetStatics,
         Icons.ResetStatics,
         AndroidManager.ResetStatics,
         EventManager.ResetStatics,

@@ -53,7 +53,10 @@ public static class BattleMenu
         manager.restartBtn.SceneObject.SetActive(false);
 
         manager.matchResultText = ResultPanel.Build(world, canvas, out manager.resultPanel);
-        manager.cup = AddImage(world, canvas, "Cup", MenuArt.Cup.Value, Rect.Centred(270, 186, 150, 150));
+        manager.cupOverResult = Rect.Centred(270, 186, 150, 150);
+        // In the menu the title stands where the cup stood over the result: the cup goes below the figures.
+        manager.cupInMenu = Rect.Centred(270, 668, 120, 120);
+        manager.cup = AddImage(world, canvas, "Cup", MenuArt.Cup.Value, manager.cupOverResult);
         manager.cup.SetActive(false);
         manager.particle = AddCelebration(world);
         manager.makeHint = () => TapHint.Build(world, canvas);

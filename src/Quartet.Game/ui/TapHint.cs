@@ -7,28 +7,28 @@ namespace Quartet.Game.ui;
 
 /// <summary>
 /// The battle's tap hint: the tutorial's pointing hand, reaching up from below (on the right, or on the
-/// left, or pointing down from above, whichever covers no castle or bar), pressing and holding on the ground in front of a red castle
-/// (<see cref="AttackPoint"/>), a glowing ring pulsing under the fingertip while it holds, and the line
-/// "Hold near the red castles to attack" in a bubble in the strip above the player's count, where no
-/// castle or bar ever stands. It follows the spot through the camera, so it stays on it while the
+/// left, or pointing down from above, whichever covers no castle or bar), pressing and holding on the
+/// ground a warrior's throw in front of a red castle (<see cref="AttackPoint"/>), a glowing ring pulsing
+/// under the fingertip while it holds, and a line saying what holding there does in a bubble in the
+/// strip above the player's count, where no castle or bar ever stands. It follows the spot through the camera, so it stays on it while the
 /// camera moves, and finds it again when a castle falls.
 /// </summary>
 public sealed class TapHint : Component
 {
-    public const string Text = "Hold near the red castles to attack";
+    public const string Text = "Hold here to attack the red castle";
 
     /// <summary>One press: down, held, up again.</summary>
     public const float Cycle = 1.8f, PressEnd = 0.35f, HoldEnd = 1.35f;
 
     /// <summary>The hand's size on the canvas, reaching up from below and pointing down from above.</summary>
-    public static readonly Vector2 HandSize = new Vector2(PointingHand.RaisedWidth, PointingHand.RaisedHeight) * 0.4f,
-        DownHandSize = new Vector2(PointingHand.Width, PointingHand.Height) * 0.45f;
+    public static readonly Vector2 HandSize = new Vector2(PointingHand.RaisedWidth, PointingHand.RaisedHeight) * 0.4f * AttackPoint.HandScale,
+        DownHandSize = new Vector2(PointingHand.Width, PointingHand.Height) * 0.45f * AttackPoint.HandScale;
 
     private static readonly Vector2 Fingertip = new(PointingHand.RaisedFingertip.X / PointingHand.RaisedWidth, PointingHand.RaisedFingertip.Y / PointingHand.RaisedHeight),
         DownFingertip = new(PointingHand.Fingertip.X / PointingHand.Width, PointingHand.Fingertip.Y / PointingHand.Height);
 
     /// <summary>How far the lifted hand's fingertip is from the point (below and to the right), in canvas pixels; from above, straight up.</summary>
-    public static readonly Vector2 Lift = new(8, 24), DownLift = new(0, -24);
+    public static readonly Vector2 Lift = new Vector2(8, 24) * AttackPoint.HandScale, DownLift = new Vector2(0, -24) * AttackPoint.HandScale;
 
     private static readonly Lazy<Sprite> HandSprite = new(PointingHand.MakeRaisedSprite);
     private static readonly Lazy<Sprite> HandFromLeftSprite = new(() => PointingHand.MakeRaisedSprite(fromLeft: true));

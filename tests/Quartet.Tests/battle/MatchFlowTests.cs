@@ -67,6 +67,24 @@ public class MatchFlowTests
     }
 
     [Fact]
+    public void After_a_win_the_cup_stays_in_the_menu_clear_of_the_title()
+    {
+        using var f = new BattleSceneFixture();
+        f.StartMatch();
+        ToppleAll(f);
+        f.Host.StepSeconds(5.1f);
+        Assert.True(f.Manager.playBtn!.IsActiveAndEnabled);
+
+        Assert.True(f.Manager.cup!.ActiveInHierarchy);
+        var cup = f.Manager.cup.GetComponent<CanvasImage>()!.Bounds;
+        var covered = f.Manager.match!.GetComponentsInChildren<Label>().Where(l => l.IsActiveAndEnabled && Overlap(l.Bounds, cup)).Select(l => l.Text).ToList();
+        Assert.Empty(covered);
+        Assert.False(Overlap(f.Manager.playBtn.Bounds, cup));
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    [Fact]
     public void Play_count_grows_by_one_per_search_and_the_ad_comes_at_the_first_press_after_a_finished_match()
     {
         using var f = new BattleSceneFixture();

@@ -22,25 +22,30 @@ public class MatchSummaryTests
         f.Manager.waitingForAdShow = false;
     }
 
-    /// <summary>Why a spot does not read as "near the red castles" on the field as it stands, or null when it does.</summary>
+    /// <summary>
+    /// Why a spot is not where the hint must press on the field as it stands, or null when it is: the
+    /// ground a warrior's throw in front of the nearest red castle, moved by no more than the spot's
+    /// nudge; seen by the camera; the fingertip on the field between the counts and off every castle,
+    /// every bar and the line; with the hand, the hand also clear of them.
+    /// </summary>
     private static string? Misplaced(BattleSceneFixture f, AttackPoint.Spot spot, bool withHand)
     {
         var p = spot.Ground;
-        float Flat(SceneObject c) => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(c.Transform.Position.X, c.Transform.Position.Z));
-        float red = f.World.FindAllWithTag(BattleTags.OpponentCastle).Min(Flat);
-        float blue = f.World.FindAllWithTag(BattleTags.PlayerCastle).Select(Flat).DefaultIfEmpty(float.MaxValue).Min();
-        if (red >= blue) return $"{p} is {red:F1} from a red castle and {blue:F1} from one of the player's";
-        float Seen(SceneObject c) => Vector2.Distance(f.CanvasOf(p), f.CanvasOf(c.Transform.Position));
-        float redSeen = f.World.FindAllWithTag(BattleTags.OpponentCastle).Min(Seen);
-        float blueSeen = f.World.FindAllWithTag(BattleTags.PlayerCastle).Select(Seen).DefaultIfEmpty(float.MaxValue).Min();
-        if (redSeen >= blueSeen) return $"{p} shows {redSeen:F0} px from a red castle and {blueSeen:F0} px from one of the player's";
+        var front = AttackPoint.InFront(AttackPoint.NearestOpponentCastle(f.World)!.Transform.Position);
+        float moved = Vector3.Distance(p, front);
+        if (p.Y != 0 || MathF.Abs(moved - spot.Nudge) > 0.01f || spot.Nudge > AttackPoint.MaxNudge)
+            return $"{p} is {moved:F2} from {front}, {AttackPoint.Ahead} in front of the nearest red castle, said to be {spot.Nudge:F2}";
         if (!AttackPoint.Visible(f.World, p)) return $"{p} is hidden by a castle";
         var tip = FieldOnCanvas.At(AttackPoint.TipReach, f.CanvasOf(p));
+        var (top, bottom) = FieldOnCanvas.OpenBand(f.World);
+        if (tip.Y < top || tip.Y + tip.Height > bottom) return $"the fingertip at {tip} leaves the field between {top} and {bottom}";
         var (finger, fist) = AttackPoint.HandAt(f.CanvasOf(p), spot.Hand);
-        foreach (var (rect, own, isBar) in FieldOnCanvas.Castles(f.World, f.Camera))
+        if (withHand && (fist.Y < top || fist.Y + fist.Height > bottom || fist.X < 0 || fist.X + fist.Width > f.World.Canvas.Width))
+            return $"the hand {spot.Hand} ({fist}) leaves the field between the counts";
+        foreach (var (rect, own, isBar) in FieldOnCanvas.Castles(f.World, f.Camera).Append((BattleMenu.NearStrip, false, true)))
         {
             string what = isBar ? $"the bar {rect}" : $"the {(own ? "player's" : "red")} castle {rect}";
-            if ((own || isBar) && FieldOnCanvas.Overlap(tip, rect)) return $"the fingertip at {tip} presses on {what}";
+            if (FieldOnCanvas.Overlap(tip, rect)) return $"the fingertip at {tip} presses on {what}";
             if (withHand && (FieldOnCanvas.Overlap(finger, rect) || FieldOnCanvas.Overlap(fist, rect))) return $"the hand {spot.Hand} ({finger}, {fist}) covers {what}";
         }
         return null;
@@ -59,9 +64,9 @@ public class MatchSummaryTests
         var point = spot.Ground;
         Assert.Equal(point, AttackPoint.Of(f.World));
         Assert.Null(Misplaced(f, spot, withHand: true));
-        // In front of the nearest red castle, on the player's side of it, within a warrior's throw.
+        // In front of the nearest red castle, on the player's side of it, a warrior's throw away.
         float distance = Vector2.Distance(new Vector2(point.X, point.Z), new Vector2(nearest.X, nearest.Z));
-        Assert.InRange(distance, AttackPoint.Closest - 0.01f, AttackPoint.Ahead + 0.01f);
+        Assert.InRange(distance, AttackPoint.Ahead - spot.Nudge - 0.01f, AttackPoint.Ahead + spot.Nudge + 0.01f);
         Assert.True(point.Z > nearest.Z, $"{point} is not in front of the red castle at {nearest}");
         f.Host.Step();
         var hint = f.Manager.fingerTouch!.GetComponent<TapHint>()!;
@@ -93,6 +98,48 @@ public class MatchSummaryTests
     }
 
     [Fact]
+    public void A_hint_a_drop_took_away_comes_back_after_a_pause_in_dropping_at_the_next_red_castle_until_the_first_win()
+    {
+        using var f = new BattleSceneFixture(seed: 3);
+        f.StartMatch();
+        f.Host.StepSeconds(1);
+        void DropOnce()
+        {
+            f.Host.HoldPointer(f.CanvasOf(AttackPoint.Of(f.World)!.Value));
+            f.Host.Step();
+            f.Host.ReleasePointer();
+            f.Host.Step();
+        }
+        DropOnce();
+        Assert.Null(f.Manager.fingerTouch);
+        f.Host.StepSeconds(TarnGameManager.HintAgainSeconds - 0.5f);
+        Assert.Null(f.Manager.fingerTouch);
+
+        // The nearest red castle falls meanwhile: the hint comes back in front of the next one.
+        var first = AttackPoint.NearestOpponentCastle(f.World)!;
+        f.World.DestroyNow(first);
+        var next = AttackPoint.NearestOpponentCastle(f.World)!.Transform.Position;
+        f.Host.StepSeconds(1);
+        Assert.True(HintShowing(f));
+        var spot = AttackPoint.Find(f.World)!.Value;
+        Assert.True(Vector3.Distance(spot.Ground, AttackPoint.InFront(next)) <= spot.Nudge + 0.01f, $"{spot.Ground} is not in front of the castle at {next}");
+        f.Host.Step();
+        Assert.True(Vector2.Distance(f.CanvasOf(spot.Ground), f.Manager.fingerTouch!.GetComponent<TapHint>()!.Target) < 0.5f);
+
+        // The next drop takes it away again; a pause brings it back.
+        DropOnce();
+        Assert.Null(f.Manager.fingerTouch);
+        f.Host.StepSeconds(TarnGameManager.HintAgainSeconds + 0.5f);
+        Assert.True(HintShowing(f));
+
+        // Once the player has won, a pause brings nothing back.
+        DropOnce();
+        f.World.Settings.SetInt(BattleRecords.WonOnceKey, 1);
+        f.Host.StepSeconds(TarnGameManager.HintAgainSeconds + 0.5f);
+        Assert.Null(f.Manager.fingerTouch);
+    }
+
+    [Fact]
     public void A_spot_hidden_behind_a_castle_gives_way_to_the_nearest_one_the_camera_sees()
     {
         using var f = new BattleSceneFixture(seed: 3);
@@ -103,26 +150,27 @@ public class MatchSummaryTests
         castle.Transform.LocalScale = new Vector3(f.Manager.castleScale);
         foreach (var collider in castle.GetComponentsInChildren<Collider>()) collider.Rebuild();
         Assert.False(AttackPoint.Visible(f.World, open));
-        var point = AttackPoint.Of(f.World)!.Value;
-        Assert.True(point.Z < open.Z && AttackPoint.Visible(f.World, point), $"the hint moved from {open} to {point}");
+        var spot = AttackPoint.Find(f.World)!.Value;
+        Assert.True(spot.Ground != open && Misplaced(f, spot, withHand: false) is null, $"the hint moved from {open} to {spot.Ground}: {Misplaced(f, spot, withHand: false)}");
     }
 
     /// <summary>
-    /// Over many placements the spot reads as "near the red castles": nearer a red castle than any of the
-    /// player's on the ground and on the screen, seen by the camera, the fingertip off the player's castles and off every bar; the hand
-    /// (from below on the right or the left, or from above) clear of every castle and bar wherever the
-    /// field leaves it room (only a crowded field, about one placement in ten, leaves none); the
-    /// line's bubble lies on the field between the counts and covers no castle, no bar and no part of the hand.
+    /// Over many placements the spot is a warrior's throw in front of the nearest red castle, moved only
+    /// when the fingertip would press on something there (and then by no more than the limit), seen by
+    /// the camera, the fingertip off every castle, every bar and the line; the hand (from below on the
+    /// right or the left, or from above) clear of them wherever the field leaves it room (only a crowded
+    /// field leaves none); the line's bubble lies on the field between the counts and covers no castle,
+    /// no bar and no part of the hand.
     /// </summary>
     [Fact]
-    public void Over_many_placements_the_spot_is_nearer_a_red_castle_than_any_blue_one_and_off_the_players_castles_and_every_bar()
+    public void Over_many_placements_the_spot_is_a_throw_in_front_of_the_nearest_red_castle_and_the_fingertip_off_every_castle_and_bar()
     {
         using var f = new BattleSceneFixture(seed: 11);
         f.StartMatch();
         var hint = f.Manager.fingerTouch!.GetComponent<TapHint>()!;
         var (top, bottom) = FieldOnCanvas.OpenBand(f.World);
         const int placements = 300;
-        int handCovers = 0;
+        int handCovers = 0, moved = 0;
         var line0 = hint.bubble!.Bounds;
         for (int i = 0; i < placements; i++)
         {
@@ -131,6 +179,11 @@ public class MatchSummaryTests
             string? why = Misplaced(f, spot, withHand: false);
             Assert.True(why is null, $"placement {i}: {why}");
             if (Misplaced(f, spot, withHand: true) is not null) handCovers++;
+            // Straight in front where the fingertip and a pose of the hand are free there.
+            var front = AttackPoint.InFront(AttackPoint.NearestOpponentCastle(f.World)!.Transform.Position);
+            if (Enum.GetValues<AttackPoint.HandPose>().Any(pose => Misplaced(f, new AttackPoint.Spot(front, pose), withHand: true) is null))
+                Assert.True(spot.Nudge == 0, $"placement {i}: the spot moved {spot.Nudge} from {front}, which is free");
+            if (spot.Nudge > 0) moved++;
 
             f.Host.Step();
             Assert.Equal(f.CanvasOf(spot.Ground), hint.Target);
@@ -141,6 +194,24 @@ public class MatchSummaryTests
         }
         Assert.True(line0.Y >= top && line0.Y + line0.Height <= bottom, $"the line {line0} leaves the field");
         Assert.True(handCovers < placements / 8, $"{handCovers} of {placements} placements leave the hand over a castle or a bar");
+        Assert.True(moved > 0, "no placement needed the spot moved, so the moving went untested");
+    }
+
+    [Fact]
+    public void A_castle_of_the_players_on_the_spot_moves_it_just_off_the_castle()
+    {
+        using var f = new BattleSceneFixture(seed: 3);
+        f.StartMatch();
+        var front = AttackPoint.InFront(AttackPoint.NearestOpponentCastle(f.World)!.Transform.Position);
+        var castle = f.World.Instantiate(BattleResources.PlayerCastle, front, Quaternion.Identity)!;
+        castle.Transform.LocalScale = new Vector3(f.Manager.castleScale);
+        foreach (var collider in castle.GetComponentsInChildren<Collider>()) collider.Rebuild();
+        var spot = AttackPoint.Find(f.World)!.Value;
+        Assert.Null(Misplaced(f, spot, withHand: false));
+        // Off the castle's look on the canvas, but no farther than a castle's width and the fingertip's reach.
+        var look = FieldOnCanvas.Castle(f.Camera, castle);
+        Assert.False(FieldOnCanvas.Overlap(FieldOnCanvas.At(AttackPoint.TipReach, f.CanvasOf(spot.Ground)), look));
+        Assert.InRange(spot.Nudge, 0.5f, 3f);
     }
 
     [Fact]

@@ -50,9 +50,11 @@ public class ReplayTests
         var recording = f.Recordings[0];
         Assert.True(f.Manager.watchAgainBtn is { IsActiveAndEnabled: true }, "Watch again shows with the result");
         var restartAt = f.Manager.restartBtn!.Bounds.Centre;
-        // The automatic player lets go of the pointer, so that the clicks below are the player's.
+        // The automatic player lets go of the pointer (in a frame of its own, as it may have been holding
+        // it down when the match ended), so that the clicks below are the player's.
         f.World.FindComponent<Quartet.Game.autoplay.BattleAutoPlayer>()!.Enabled = false;
         f.World.Dispatch.StopDrivingPointer();
+        f.Frame();
 
         var records = Quartet.Game.shell.PlayerSettings.Of(f.World).Battle;
         var recordsBefore = (records.Won.Value, records.Streak.Value, records.FastestWin.Value);
