@@ -30,11 +30,7 @@ internal sealed class TextureCache : IDisposable
     {
         if (textures.TryGetValue(sprite, out var texture)) return texture;
         if (sprite.Pixels is not { } pixels) return null;
-        texture = Upload(pixels, sprite.Width, sprite.Height);
-        textures[sprite] = texture;
-        sprite.HostHandle = texture;
-        sprite.Released += Free;
-        return texture;
+        return Keep(sprite, Upload(pixels, sprite.Width, sprite.Height));
     }
 
     /// <summary>
@@ -44,11 +40,52 @@ internal sealed class TextureCache : IDisposable
     public Texture2D? GetSmooth(Sprite sprite)
     {
         if (textures.TryGetValue(sprite, out var texture)) return texture;
-        if (Get(sprite) is not { } made) return null;
-        Raylib.GenTextureMipmaps(ref made);
-        Raylib.SetTextureFilter(made, TextureFilter.Trilinear);
-        textures[sprite] = made;
-        return made;
+        if (sprite.Pixels is not { } pixels) return null;
+        return Keep(sprite, UploadSmooth(pixels, sprite.Width, sprite.Height));
+    }
+
+    private Texture2D Keep(Sprite sprite, Texture2D texture)
+    {
+        textures[sprite] = texture;
+        sprite.HostHandle = texture;
+        sprite.Released += Free;
+        return texture;
+    }
+
+    /// <summary>
+    /// A texture with its whole mipmap chain, made on the CPU (<see cref="Mipmaps"/>). A picture that is
+    /// white in every pixel (an icon, tinted when drawn) keeps only its alpha, one byte a texel
+    /// (<see cref="AlphaTexture"/>), and samples the same colours.
+    /// </summary>
+    internal static unsafe Texture2D UploadSmooth(byte[] pixels, int width, int height)
+    {
+        Texture2D? texture = null;
+        if (IsWhite(pixels))
+        {
+            var alpha = new byte[width * height];
+            for (int i = 0; i < alpha.Length; i++) alpha[i] = pixels[4 * i + 3];
+            var levels = Mipmaps.AlphaChain(alpha, width, height, out int count);
+            fixed (byte* data = levels) texture = AlphaTexture.Upload(data, width, height, count);
+        }
+        if (texture is null)
+        {
+            var levels = Mipmaps.RgbaChain(pixels, width, height, out int count);
+            fixed (byte* data = levels)
+            {
+                var image = new Image { Data = data, Width = width, Height = height, Mipmaps = count, Format = PixelFormat.UncompressedR8G8B8A8 };
+                texture = Raylib.LoadTextureFromImage(image);
+            }
+        }
+        Raylib.SetTextureFilter(texture.Value, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture.Value, TextureWrap.Clamp);
+        return texture.Value;
+    }
+
+    private static bool IsWhite(byte[] pixels)
+    {
+        for (int i = 0; i < pixels.Length; i += 4)
+            if ((pixels[i] & pixels[i + 1] & pixels[i + 2]) != 255) return false;
+        return true;
     }
 
     internal static unsafe Texture2D Upload(byte[] pixels, int width, int height)

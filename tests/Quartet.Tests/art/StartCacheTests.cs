@@ -97,6 +97,24 @@ public class StartCacheTests
     }
 
     [Theory]
+    [InlineData(128, 128)]
+    [InlineData(5, 3)]
+    [InlineData(1, 4)]
+    public void Each_channel_of_a_colour_chain_is_the_chain_of_that_channel_alone(int width, int height)
+    {
+        var pixels = new byte[width * height * 4];
+        for (int i = 0; i < pixels.Length; i++) pixels[i] = (byte)(i * 53 + i / 7);
+        var chain = Mipmaps.RgbaChain(pixels, width, height, out int count);
+        for (int c = 0; c < 4; c++)
+        {
+            var plane = Enumerable.Range(0, width * height).Select(i => pixels[4 * i + c]).ToArray();
+            var alone = Mipmaps.AlphaChain(plane, width, height, out int planeCount);
+            Assert.Equal(planeCount, count);
+            Assert.Equal(alone, Enumerable.Range(0, chain.Length / 4).Select(i => chain[4 * i + c]));
+        }
+    }
+
+    [Theory]
     [InlineData(0f, 1024, 64)]
     [InlineData(59.5f, 1024, 64)]
     [InlineData(60f, 1024, 64)]
