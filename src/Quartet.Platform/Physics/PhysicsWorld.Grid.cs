@@ -178,6 +178,13 @@ public sealed partial class PhysicsWorld
         return i;
     }
 
+    /// <summary>Drops the filed colliders of a grid that is out of date (every reader rebuilds it first).</summary>
+    private void ForgetGrid()
+    {
+        gridColliders.Clear();
+        bigColliders.Clear();
+    }
+
     private void BuildGrid()
     {
         gridDirty = freeGridDirty = false;

@@ -154,6 +154,9 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         }
         ForgetTriggerPairs(c);
         gridDirty = freeGridDirty = true;
+        // The search grid is rebuilt before its next use; until then it would keep the colliders that
+        // went (a whole match's warriors, over the pause until the next match).
+        ForgetGrid();
     }
 
     /// <summary>
