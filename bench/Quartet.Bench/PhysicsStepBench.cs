@@ -18,6 +18,7 @@ public static class PhysicsStepBench
     public const string Command = "physics-step";
     private const int WarriorLayer = 8, BallLayer = 14, GroundLayer = 9;
     private const int Balls = 300;
+    private const int AllButBalls = ~(1 << BallLayer);
 
     public static int Run(string[] args)
     {
@@ -224,13 +225,14 @@ public static class PhysicsStepBench
             var centre = Transform.Position;
             if (Field.Grid)
             {
-                if (World.Physics3D.FindTaggedInGrowingSpheres(centre, 0.5f, 80, isEnemyTag ??= IsEnemyTag, out var hit)) SetTarget(hit.Collider);
+                // As the game's warriors search: balls are never enemies, so their layer is left out.
+                if (World.Physics3D.FindTaggedInGrowingSpheres(centre, 0.5f, 80, isEnemyTag ??= IsEnemyTag, out var hit, AllButBalls)) SetTarget(hit.Collider);
             }
             else
             {
                 for (float r = 0.5f; r <= 40; r += 0.5f)
                 {
-                    World.Physics3D.OverlapSphere(centre, r, Field.Scratch);
+                    World.Physics3D.OverlapSphere(centre, r, Field.Scratch, AllButBalls);
                     var enemy = Field.Scratch.Find(IsEnemy);
                     if (enemy is null) continue;
                     SetTarget(enemy);

@@ -120,7 +120,7 @@ public sealed partial class DesktopHost
         if (window.X < 0 || window.Y < 0 || window.X >= Raylib.GetScreenWidth() || window.Y >= Raylib.GetScreenHeight()) return false;
         var canvas = box.ToCanvas(window);
         if (!box.ContainsCanvas(canvas, World.Canvas)) return false;
-        for (int i = 0; i < clicks; i++) World.QueueTap(canvas);
+        for (int i = 0; i < clicks; i++) World.Dispatch.QueueTap(canvas);
         return true;
     }
 

@@ -8,7 +8,8 @@ namespace Quartet.Desktop;
 /// window opens, so it runs while the display and the graphics driver start. The game's synthesised
 /// sounds are made once per process behind thread-safe lazies, so the first scene either finds them
 /// made or waits for the part still running (the background tune comes from the data folder after the
-/// first run); the font lookup is handed to the text renderer.
+/// first run); the font lookup is handed to the text renderer (and left until after the first frame
+/// when the data folder's glyph atlas can be used as it is).
 /// </summary>
 internal static class StartWarmup
 {
@@ -20,13 +21,18 @@ internal static class StartWarmup
     {
         GameSounds.KeepMadeSamplesIn(cacheFolder);
         foreach (var path in FirstClips) ThreadPool.QueueUserWorkItem(static p => GameSounds.Load(p), path, preferLocal: false);
-        Drawing.TextRenderer.BeginFontLookup();
+        Drawing.TextRenderer.BeginFontLookup(cacheFolder);
     }
 
     /// <summary>
     /// Work for later scenes, started once the start screen is on the window: drawing the first picture
     /// of every set (the drawing library, its path index and worker threads ready before the first
-    /// board). Started earlier it takes every core while the window opens.
+    /// board). Started earlier it takes every core while the window opens. And, when the font came from
+    /// the cache unasked, fontconfig's answer, which forgets a cache made from a face no longer the first found.
     /// </summary>
-    public static void AfterFirstFrame() => PictureRenderer.WarmUpInBackground();
+    public static void AfterFirstFrame()
+    {
+        PictureRenderer.WarmUpInBackground();
+        Drawing.TextRenderer.CheckCachedFace();
+    }
 }

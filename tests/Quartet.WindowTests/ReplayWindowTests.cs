@@ -13,7 +13,7 @@ public sealed class ReplayWindowTests(DisplayFixture display) : IDisposable
     // Canvas points of the 540 × 960 window: the start screen's Castle battle button, the battle's play and
     // restart buttons, two points of the player's half of the field, Watch again and the playback's ×4.
     private static readonly (int X, int Y) CastleBattle = (270, 760), Play = (270, 820), Restart = (474, 70),
-        FieldLeft = (150, 640), FieldRight = (400, 560), WatchAgain = (270, 796), Times4 = (358, 152);
+        FieldLeft = (150, 640), FieldRight = (400, 560), WatchAgain = (270, 796), Times4 = (346, 839);
 
     [SkippableFact]
     public void A_match_played_with_xdotool_on_a_loaded_display_replays_headless_in_another_process_and_in_the_window_at_x4_to_the_same_hash()

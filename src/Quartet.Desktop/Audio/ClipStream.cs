@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using Quartet.Platform;
 using Raylib_cs;
@@ -6,7 +7,8 @@ namespace Quartet.Desktop.Audio;
 
 /// <summary>
 /// A clip streamed as looping music. Raylib reads the WAV bytes while it plays, so they live in
-/// native memory owned here until the stream is unloaded.
+/// native memory owned here until the stream is unloaded (written there directly: a tune is about
+/// 2 MB, and a copy on the managed heap at every scene's start would be garbage of the large-object heap).
 /// </summary>
 internal sealed unsafe class ClipStream : IDisposable
 {
@@ -23,12 +25,12 @@ internal sealed unsafe class ClipStream : IDisposable
     public static ClipStream? Open(AudioClip clip)
     {
         if (clip.Samples.Length == 0) return null;
-        var wav = Wav.Encode(clip);
-        var memory = (byte*)NativeMemory.Alloc((nuint)wav.Length);
-        wav.CopyTo(new Span<byte>(memory, wav.Length));
+        int length = Wav.Length(clip);
+        var memory = (byte*)NativeMemory.Alloc((nuint)length);
+        Wav.Encode(clip, new Span<byte>(memory, length));
         var ext = ".wav"u8;
         Music music;
-        fixed (byte* e = ext) music = Raylib.LoadMusicStreamFromMemory((sbyte*)e, memory, wav.Length);
+        fixed (byte* e = ext) music = Raylib.LoadMusicStreamFromMemory((sbyte*)e, memory, length);
         if (!Raylib.IsMusicValid(music))
         {
             NativeMemory.Free(memory);
@@ -50,25 +52,28 @@ internal sealed unsafe class ClipStream : IDisposable
 /// <summary>16-bit mono PCM as a RIFF WAVE file.</summary>
 internal static class Wav
 {
-    public static byte[] Encode(AudioClip clip)
+    private const int HeaderBytes = 44;
+
+    public static int Length(AudioClip clip) => HeaderBytes + clip.Samples.Length * 2;
+
+    /// <summary>Writes the file into <paramref name="file"/> (<see cref="Length"/> bytes), so a stream's copy in native memory is made without one on the managed heap.</summary>
+    public static void Encode(AudioClip clip, Span<byte> file)
     {
         int dataBytes = clip.Samples.Length * 2;
-        var bytes = new byte[44 + dataBytes];
-        var w = new BinaryWriter(new MemoryStream(bytes));
-        w.Write("RIFF"u8);
-        w.Write(36 + dataBytes);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(clip.SampleRate);
-        w.Write(clip.SampleRate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(dataBytes);
-        foreach (var s in clip.Samples) w.Write(s);
-        w.Flush();
-        return bytes;
+        "RIFF"u8.CopyTo(file);
+        BinaryPrimitives.WriteInt32LittleEndian(file[4..], 36 + dataBytes);
+        "WAVEfmt "u8.CopyTo(file[8..]);
+        BinaryPrimitives.WriteInt32LittleEndian(file[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(file[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(file[22..], 1);
+        BinaryPrimitives.WriteInt32LittleEndian(file[24..], clip.SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(file[28..], clip.SampleRate * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(file[32..], 2);
+        BinaryPrimitives.WriteInt16LittleEndian(file[34..], 16);
+        "data"u8.CopyTo(file[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(file[40..], dataBytes);
+        var samples = file.Slice(HeaderBytes, dataBytes);
+        if (BitConverter.IsLittleEndian) MemoryMarshal.AsBytes(clip.Samples.AsSpan()).CopyTo(samples);
+        else for (int i = 0; i < clip.Samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(samples[(2 * i)..], clip.Samples[i]);
     }
 }

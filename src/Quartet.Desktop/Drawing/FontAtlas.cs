@@ -11,11 +11,13 @@ namespace Quartet.Desktop.Drawing;
 /// <c>cache/font-atlas.bin</c>, keyed by a format version, the font file's path, length and time and
 /// the glyph set, and the mipmaps are averaged here and uploaded with the atlas in one go. A cache
 /// that is missing, stale, short or damaged in any way is ignored and made again from the font file.
+/// The atlas keeps only the rows its glyphs use (Raylib's packing leaves about a third of the square
+/// it picks empty), and on the GPU one byte a texel (<see cref="AlphaTexture"/>).
 /// </summary>
 internal static unsafe class FontAtlas
 {
     /// <summary>Bumped whenever the file's layout or the way the atlas is made changes.</summary>
-    private const int Version = 1;
+    private const int Version = 2;
 
     private const int Magic = 0x544E4651; // "QFNT"
 
@@ -40,6 +42,50 @@ internal static unsafe class FontAtlas
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Info($"font: the atlas could not be cached ({e.Message})"); }
         }
         return made;
+    }
+
+    /// <summary>
+    /// The font file the cached atlas of <paramref name="cacheFolder"/> was made from, when the cache
+    /// is of this format and that file is still there as it was (the same length and time); else null.
+    /// The rest of the key (size, glyph set) is checked when the atlas is read.
+    /// </summary>
+    public static string? CachedFontFile(string? cacheFolder)
+    {
+        if (cacheFolder is null) return null;
+        try
+        {
+            string file = Path.Combine(cacheFolder, "font-atlas.bin");
+            if (!File.Exists(file)) return null;
+            using var r = new BinaryReader(File.OpenRead(file));
+            if (r.ReadInt32() != Magic) return null;
+            var fields = r.ReadString().Split('|');
+            // Version | path (which may itself hold '|') | length | time | size | glyph count | glyph hash
+            if (fields.Length < 7 || fields[0] != Version.ToString(System.Globalization.CultureInfo.InvariantCulture)) return null;
+            string path = string.Join('|', fields[1..^5]);
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) != fields[^5]
+                || info.LastWriteTimeUtc.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture) != fields[^4]) return null;
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or FormatException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The cached atlas of exactly this font file, size and glyph set, or null (nothing is made).</summary>
+    public static Font? LoadCached(string path, int baseSize, int[] codepoints, string cacheFolder, Log log)
+    {
+        if (TryRead(Path.Combine(cacheFolder, "font-atlas.bin"), Key(path, baseSize, codepoints), baseSize) is not { } cached) return null;
+        log.Info("font: the glyph atlas from the cache");
+        return cached;
+    }
+
+    /// <summary>Forgets the cached atlas, so the next start makes it again from the font then found.</summary>
+    public static void Forget(string cacheFolder)
+    {
+        try { File.Delete(Path.Combine(cacheFolder, "font-atlas.bin")); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private static string Key(string path, int baseSize, int[] codepoints)
@@ -77,27 +123,50 @@ internal static unsafe class FontAtlas
             Raylib.MemFree(recs);
             return null;
         }
-        int pixels = atlas.Width * atlas.Height;
+        float bottom = 0;
+        for (int i = 0; i < codepoints.Length; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        int height = UsedHeight(bottom, atlas.Height);
+        int pixels = atlas.Width * height;
         alpha = new byte[pixels];
         var src = (byte*)atlas.Data;
         for (int i = 0; i < pixels; i++) alpha[i] = src[2 * i + 1];
         var font = new Font { BaseSize = baseSize, GlyphCount = codepoints.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
-        font.Texture = Upload(alpha, atlas.Width, atlas.Height);
+        font.Texture = Upload(alpha, atlas.Width, height);
         Raylib.UnloadImage(atlas);
         return font;
     }
 
-    /// <summary>The atlas as a white grey-and-alpha texture with its whole mipmap chain, smoothed between levels.</summary>
+    /// <summary>
+    /// The atlas's height cut below its lowest glyph's <paramref name="bottom"/> (with the padding Raylib leaves around each) and
+    /// rounded up to a multiple of <see cref="RowAlign"/>, so the mipmap levels a text is drawn from
+    /// average the same texels as the whole atlas's did.
+    /// </summary>
+    internal static int UsedHeight(float bottom, int height)
+    {
+        int used = (int)MathF.Ceiling(bottom) + Padding;
+        return Math.Min(height, (used + RowAlign - 1) / RowAlign * RowAlign);
+    }
+
+    /// <summary>Six mipmap levels (down to 1/64, a 72-pixel glyph at about a pixel) keep their texel grid when the atlas is cut.</summary>
+    private const int RowAlign = 64;
+
+    /// <summary>The atlas as a white texture with its whole mipmap chain, smoothed between levels: one byte a texel where the window allows, else grey and alpha.</summary>
     private static Texture2D Upload(byte[] alpha, int width, int height)
     {
-        var levels = Mipmaps.Chain(alpha, width, height, out int count);
-        fixed (byte* data = levels)
+        var levels = Mipmaps.AlphaChain(alpha, width, height, out int count);
+        Texture2D? texture;
+        fixed (byte* data = levels) texture = AlphaTexture.Upload(data, width, height, count);
+        if (texture is null)
         {
-            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = count, Format = PixelFormat.UncompressedGrayAlpha };
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            return texture;
+            var texels = Mipmaps.WhiteGreyAlpha(levels);
+            fixed (byte* data = texels)
+            {
+                var image = new Image { Data = data, Width = width, Height = height, Mipmaps = count, Format = PixelFormat.UncompressedGrayAlpha };
+                texture = Raylib.LoadTextureFromImage(image);
+            }
         }
+        Raylib.SetTextureFilter(texture.Value, TextureFilter.Trilinear);
+        return texture.Value;
     }
 
     private static void Write(string file, string key, Font font, byte[] alpha)

@@ -17,11 +17,13 @@ internal sealed class MeshCache : IDisposable
 
     public int Count => meshes.Count;
 
-    public RMesh[]? Get(PMesh mesh)
+    public RMesh[]? Get(PMesh mesh) => meshes.TryGetValue(mesh, out var parts) ? parts : Add(mesh);
+
+    // Apart from Get: the lambda's closure would otherwise be made on every call, hit or miss.
+    private RMesh[]? Add(PMesh mesh)
     {
-        if (meshes.TryGetValue(mesh, out var parts)) return parts;
         if (mesh.IsReleased || mesh.TriangleCount == 0) return null;
-        parts = Split(mesh).Select(part => Upload(mesh, part)).ToArray();
+        var parts = Split(mesh).Select(part => Upload(mesh, part)).ToArray();
         meshes[mesh] = parts;
         mesh.HostHandle = parts;
         mesh.Released += Free;

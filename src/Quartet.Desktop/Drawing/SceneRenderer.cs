@@ -96,8 +96,7 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
         if (r.Sprite is { } sprite && textures.Region(sprite) is { } region)
         {
             // A material at rest draws exactly as the default shader does, so it stays in the plain batch.
-            int variant = r.HasMaterial && r.Material.Shader == Material.SpriteWaveGradient && shaders.WaveGradientReady
-                ? shaders.Prepare(r.Material, region.Layout) : 0;
+            int variant = r.HasMaterial && r.Material.Shader == Material.SpriteWaveGradient ? shaders.Prepare(r.Material, region.Layout) : 0;
             if (variant != 0) shaders.Use(variant, (float)world.Time.GameTime);
             else EndWave();
             var s = region.Source;

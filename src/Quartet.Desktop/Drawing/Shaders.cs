@@ -122,20 +122,26 @@ internal sealed class Shaders : IDisposable
     private readonly Variant?[] variants = new Variant?[Full + 1];
     private readonly float[] wanted = new float[ValueCount];
     private readonly Log log;
-    private readonly int fillLocation;
-    private readonly int clockwiseLocation;
+    private Shader? radial;
+    private int fillLocation;
+    private int clockwiseLocation;
     private Variant? current;
 
-    private Shaders(Log log, Shader radial)
-    {
-        this.log = log;
-        Radial = radial;
-        fillLocation = Raylib.GetShaderLocation(radial, "uFill");
-        clockwiseLocation = Raylib.GetShaderLocation(radial, "uClockwise");
-        variants[Full] = Variant.Compile(Full);
-    }
+    private Shaders(Log log) => this.log = log;
 
-    public Shader Radial { get; }
+    /// <summary>The radial fill's program, compiled on first use (a scene without one never holds it).</summary>
+    public Shader Radial
+    {
+        get
+        {
+            if (radial is { } made) return made;
+            var shader = Raylib.LoadShaderFromMemory(null, RadialSource);
+            fillLocation = Raylib.GetShaderLocation(shader, "uFill");
+            clockwiseLocation = Raylib.GetShaderLocation(shader, "uClockwise");
+            radial = shader;
+            return shader;
+        }
+    }
 
     /// <summary>How many times the batch was flushed for changed material values (the benchmark reads it).</summary>
     public int UniformFlushes { get; private set; }
@@ -146,19 +152,29 @@ internal sealed class Shaders : IDisposable
     /// <summary>True once a sprite was drawn with the moving wave since the host last took the flag: that frame changes with time.</summary>
     public bool DrewTimeDependent { get; set; }
 
-    public static Shaders Load(Log log)
-    {
-        var radial = Raylib.LoadShaderFromMemory(null, RadialSource);
-        var shaders = new Shaders(log, radial);
-        if (!shaders.WaveGradientReady) log.Error("the wave-gradient sprite shader did not compile; sprites draw plain");
-        return shaders;
-    }
+    /// <summary>
+    /// The programs, each compiled when first drawn with: every program the driver holds costs memory
+    /// (its compiled code and the compiler's own), and most scenes use few of them.
+    /// </summary>
+    public static Shaders Load(Log log) => new(log);
 
-    public bool WaveGradientReady => variants[Full]!.IsValid;
+    /// <summary>Whether the wave-gradient program compiled (it is compiled on first asking, with one log line when it did not).</summary>
+    public bool WaveGradientReady => FullProgram.IsValid;
+
+    private Variant FullProgram
+    {
+        get
+        {
+            if (variants[Full] is { } full) return full;
+            full = Variant.Compile(Full);
+            if (!full.IsValid) log.Error("the wave-gradient sprite shader did not compile; sprites draw plain");
+            return variants[Full] = full;
+        }
+    }
 
     /// <summary>
     /// Reads a wave-gradient material's values for the next sprite, drawn from a texture cut as
-    /// <paramref name="layout"/>; returns the variant it needs, 0 when the material is at rest. Values
+    /// <paramref name="layout"/>; returns the variant it needs, 0 when the material is at rest (or the program does not compile here). Values
     /// of parts that are off are left at their defaults, so they never cause a flush.
     /// </summary>
     public int Prepare(Material material, in SlotLayout layout)
@@ -174,6 +190,7 @@ internal sealed class Shaders : IDisposable
             if (wanted[BoostX] != 1 || wanted[BoostY] != 1) variant |= Boost;
         }
         else wanted[BoostX] = wanted[BoostY] = 1;
+        if (variant == 0 || !WaveGradientReady) return 0;
         for (int i = 0; i < ColorNames.Length; i++)
         {
             var c = (variant & Gradient) != 0 && material.Colors.TryGetValue(ColorNames[i], out var col) ? col : Quartet.Platform.Color.White;
@@ -195,7 +212,7 @@ internal sealed class Shaders : IDisposable
         {
             log.Error($"a wave-gradient shader variant ({variant}) did not compile; the full program draws it");
             v.Dispose();
-            v = variants[Full]!;
+            v = FullProgram;
         }
         return variants[variant] = v;
     }
@@ -236,15 +253,16 @@ internal sealed class Shaders : IDisposable
 
     public void SetRadial(float fill, bool clockwise)
     {
-        Raylib.SetShaderValue(Radial, fillLocation, Math.Clamp(fill, 0, 1), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Radial, clockwiseLocation, clockwise ? 1f : 0f, ShaderUniformDataType.Float);
+        var shader = Radial;
+        Raylib.SetShaderValue(shader, fillLocation, Math.Clamp(fill, 0, 1), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, clockwiseLocation, clockwise ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     public void Dispose()
     {
         End();
         foreach (var v in variants.Where(v => v is not null).Distinct()) v!.Dispose();
-        Raylib.UnloadShader(Radial);
+        if (radial is { } r) Raylib.UnloadShader(r);
     }
 
     /// <summary>One compiled variant, its uniform locations and the values it was last given.</summary>

@@ -11,17 +11,26 @@ namespace Quartet.Desktop.Drawing;
 /// column are therefore the profile of a straight edge, and texel (0, 0) the solid inside; the quads
 /// of a box's edges and middle sample exactly those. Narrow ramps (a one-pixel feather) are kept at
 /// four texels a pixel so bilinear filtering reproduces their ramp within a sixteenth of a pixel;
-/// wide ones (shadows) at one. Entries are keyed by their radii to a sixteenth of a pixel; when the
-/// texture is full, the batch is drawn and the texture starts over.
+/// wide ones (shadows) at one. Entries are keyed by their radii to a sixteenth of a pixel. The
+/// texture starts small (a screen uses a few dozen ramps) and one byte a texel (<see
+/// cref="AlphaTexture"/>); when it is full, the batch is drawn and the texture starts over, twice as
+/// large until it reaches <see cref="MaxSize"/>.
 /// </summary>
 internal static class ShapeAtlas
 {
-    public const int Size = 1024;
+    public const int MaxSize = 1024;
+
+    private const int FirstSize = 256;
 
     private static readonly Dictionary<(int Inner, int Outer), Entry> entries = new();
     private static Texture2D texture;
+    private static int size = FirstSize;
+    private static bool oneChannel;
     private static int shelfX, shelfY, shelfHeight;
     private static byte[] scratch = new byte[64 * 64 * 2];
+
+    /// <summary>The texture's side in texels (the coordinates of <see cref="Entry"/> are in it).</summary>
+    public static int Size => size;
 
     /// <summary>Where a ramp's texel (0, 0) lies (its centre, in texels) and how many texels make one window pixel.</summary>
     internal readonly record struct Entry(float U, float V, float Density);
@@ -36,19 +45,32 @@ internal static class ShapeAtlas
         if (texture.Id == 0) texture = Create();
         float r0 = key.Item1 / 16f, r1 = key.Item2 / 16f;
         float density = r1 - r0 < 2 ? 4 : r1 - r0 < 4 ? 2 : 1;
-        int n = Math.Min(Size, (int)MathF.Ceiling(r1 * density) + 2);
+        int n = (int)MathF.Ceiling(r1 * density) + 2;
+        while (n > size && size < MaxSize) StartOver(size * 2);
+        n = Math.Min(n, size);
         if (!Reserve(n, out int x, out int y))
         {
-            // Full: what is already batched is drawn with the old ramps before they are overwritten.
-            Rlgl.DrawRenderBatchActive();
-            entries.Clear();
-            shelfX = shelfY = shelfHeight = 0;
+            StartOver(Math.Min(size * 2, MaxSize));
             Reserve(n, out x, out y);
         }
         Fill(n, r0, r1, density, x, y);
         entry = new Entry(x + 0.5f, y + 0.5f, density);
         entries[key] = entry;
         return entry;
+    }
+
+    /// <summary>Full: what is already batched is drawn with the old ramps, then the texture is made anew at <paramref name="side"/>.</summary>
+    private static void StartOver(int side)
+    {
+        Rlgl.DrawRenderBatchActive();
+        entries.Clear();
+        shelfX = shelfY = shelfHeight = 0;
+        if (side != size)
+        {
+            Raylib.UnloadTexture(texture);
+            size = side;
+            texture = Create();
+        }
     }
 
     private static bool Reserve(int n, out int x, out int y)
@@ -68,30 +90,37 @@ internal static class ShapeAtlas
 
     private static unsafe void Fill(int n, float r0, float r1, float density, int x, int y)
     {
-        if (scratch.Length < n * n * 2) scratch = new byte[n * n * 2];
+        int texel = oneChannel ? 1 : 2;
+        if (scratch.Length < n * n * texel) scratch = new byte[n * n * texel];
         for (int j = 0; j < n; j++)
             for (int i = 0; i < n; i++)
             {
                 float d = MathF.Sqrt(i * i + j * j) / density;
                 float a = Math.Clamp((r1 - d) / (r1 - r0), 0, 1);
-                int k = (j * n + i) * 2;
-                scratch[k] = 255;
-                scratch[k + 1] = (byte)MathF.Round(a * 255);
+                int k = (j * n + i) * texel;
+                scratch[k + texel - 1] = (byte)MathF.Round(a * 255);
+                if (!oneChannel) scratch[k] = 255;
             }
         fixed (byte* data = scratch) Raylib.UpdateTextureRec(texture, new Rectangle(x, y, n, n), data);
     }
 
     private static unsafe Texture2D Create()
     {
-        var blank = new byte[Size * Size * 2];
+        var blank = new byte[size * size * 2];
+        Texture2D? made;
         fixed (byte* data = blank)
         {
-            var image = new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            var t = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-            return t;
+            made = AlphaTexture.Upload(data, size, size, 1);
+            oneChannel = made is not null;
+            if (made is null)
+            {
+                var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                made = Raylib.LoadTextureFromImage(image);
+            }
         }
+        Raylib.SetTextureFilter(made.Value, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(made.Value, TextureWrap.Clamp);
+        return made.Value;
     }
 
     /// <summary>Frees the texture (the window that owns it is closing); the next use makes a new one.</summary>
@@ -99,6 +128,7 @@ internal static class ShapeAtlas
     {
         if (texture.Id != 0) Raylib.UnloadTexture(texture);
         texture = default;
+        size = FirstSize;
         entries.Clear();
         shelfX = shelfY = shelfHeight = 0;
     }

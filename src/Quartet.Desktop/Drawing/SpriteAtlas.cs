@@ -23,7 +23,9 @@ internal readonly record struct SpriteRegion(Texture2D Texture, Rectangle Source
 /// sprites use one texture and Raylib draws them in one call. Each slot holds the image with its edge
 /// pixels repeated <see cref="Padding"/> pixels outwards, so bilinear filtering at the image's edge
 /// reads what a clamped texture of its own would. A slot is freed when its sprite is released, and a
-/// page when its last slot is.
+/// page when its last slot is. A page starts with room for <see cref="FirstSlots"/> images and grows
+/// a row of slots at a time up to its full size: a texture is as large in memory as its slots,
+/// however few are used.
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
@@ -34,6 +36,9 @@ internal sealed class SpriteAtlas : IDisposable
 
     private const int MaxPageSide = 2048;
     private const int MaxSlotsPerSide = 8;
+
+    /// <summary>Slots of a new page (rounded up to whole rows): a board shows a few dozen pieces of one size.</summary>
+    private const int FirstSlots = 16;
 
     private readonly Dictionary<(int Width, int Height), List<Page>> pages = new();
     private readonly Dictionary<Sprite, (Page Page, int Slot)> placed = new(ReferenceEqualityComparer.Instance);
@@ -61,14 +66,34 @@ internal sealed class SpriteAtlas : IDisposable
     {
         var key = (sprite.Width, sprite.Height);
         if (!pages.TryGetValue(key, out var list)) pages[key] = list = new List<Page>();
-        var page = list.FirstOrDefault(p => p.HasRoom);
+        var page = list.FirstOrDefault(p => p.HasRoom) ?? list.FirstOrDefault(p => p.CanGrow);
         if (page is null) list.Add(page = new Page(sprite.Width, sprite.Height));
-        int slot = page.Take();
-        var origin = page.Origin(slot);
-        var padded = Extrude(pixels, sprite.Width, sprite.Height);
-        var rect = new Rectangle(origin.X - Padding, origin.Y - Padding, sprite.Width + 2 * Padding, sprite.Height + 2 * Padding);
-        Raylib.UpdateTextureRec(page.Texture, rect, padded);
+        if (!page.HasRoom) Grow(page);
+        int slot = page.Take(sprite);
+        Upload(page, slot, pixels);
         return (page, slot);
+    }
+
+    private static void Upload(Page page, int slot, byte[] pixels)
+    {
+        var origin = page.Origin(slot);
+        var padded = Extrude(pixels, page.Width, page.Height);
+        var rect = new Rectangle(origin.X - Padding, origin.Y - Padding, page.Width + 2 * Padding, page.Height + 2 * Padding);
+        Raylib.UpdateTextureRec(page.Texture, rect, padded);
+    }
+
+    /// <summary>
+    /// Gives a full page one more row: what is batched from its old texture is drawn first, then its
+    /// images go into the new texture at the same slots (the sprites keep their pixels).
+    /// </summary>
+    private static void Grow(Page page)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var old = page.Texture;
+        page.AddRow();
+        foreach (var (slot, sprite) in page.Occupants)
+            if (sprite.Pixels is { } pixels) Upload(page, slot, pixels);
+        Raylib.UnloadTexture(old);
     }
 
     /// <summary>The image with its edge pixels repeated <see cref="Padding"/> pixels outwards on every side.</summary>
@@ -110,44 +135,66 @@ internal sealed class SpriteAtlas : IDisposable
     private sealed class Page
     {
         private readonly int columns;
+        private readonly int maxRows;
         private readonly int pitchX;
         private readonly int pitchY;
         private readonly Stack<int> free = new();
-        private int used;
+        private readonly Dictionary<int, Sprite> occupants = new();
+        private int rows;
 
         public Page(int width, int height)
         {
+            Width = width;
+            Height = height;
             pitchX = width + 2 * Padding;
             pitchY = height + 2 * Padding;
             columns = Math.Clamp(MaxPageSide / pitchX, 1, MaxSlotsPerSide);
-            int rows = Math.Clamp(MaxPageSide / pitchY, 1, MaxSlotsPerSide);
-            int texW = columns * pitchX, texH = rows * pitchY;
-            Texture = TextureCache.Upload(new byte[texW * texH * 4], texW, texH);
-            for (int i = columns * rows - 1; i >= 0; i--) free.Push(i);
-            var size = new Vector2(texW, texH);
-            Layout = new SlotLayout(new Vector2(pitchX, pitchY) / size, new Vector2(Padding, Padding) / size, new Vector2(width, height) / size);
+            maxRows = Math.Clamp(MaxPageSide / pitchY, 1, MaxSlotsPerSide);
+            Resize(Math.Min(maxRows, (FirstSlots + columns - 1) / columns));
         }
 
-        public Texture2D Texture { get; }
+        public int Width { get; }
 
-        public SlotLayout Layout { get; }
+        public int Height { get; }
+
+        public Texture2D Texture { get; private set; }
+
+        public SlotLayout Layout { get; private set; }
 
         public bool HasRoom => free.Count > 0;
 
-        public bool IsEmpty => used == 0;
+        public bool CanGrow => rows < maxRows;
+
+        public bool IsEmpty => occupants.Count == 0;
+
+        public IEnumerable<KeyValuePair<int, Sprite>> Occupants => occupants;
 
         /// <summary>The top-left pixel of the image in a slot (inside its padding).</summary>
         public Vector2 Origin(int slot) => new(slot % columns * pitchX + Padding, slot / columns * pitchY + Padding);
 
-        public int Take()
+        /// <summary>One row more in a new texture; the caller fills it and frees the old one.</summary>
+        public void AddRow() => Resize(rows + 1);
+
+        private void Resize(int newRows)
         {
-            used++;
-            return free.Pop();
+            for (int i = columns * newRows - 1; i >= columns * rows; i--) free.Push(i);
+            rows = newRows;
+            int texW = columns * pitchX, texH = rows * pitchY;
+            Texture = TextureCache.Upload(new byte[texW * texH * 4], texW, texH);
+            var size = new Vector2(texW, texH);
+            Layout = new SlotLayout(new Vector2(pitchX, pitchY) / size, new Vector2(Padding, Padding) / size, new Vector2(Width, Height) / size);
+        }
+
+        public int Take(Sprite sprite)
+        {
+            int slot = free.Pop();
+            occupants[slot] = sprite;
+            return slot;
         }
 
         public void Give(int slot)
         {
-            used--;
+            occupants.Remove(slot);
             free.Push(slot);
         }
     }

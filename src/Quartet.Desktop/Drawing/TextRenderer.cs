@@ -31,14 +31,35 @@ internal sealed class TextRenderer : IDisposable
 
     private static Task<string?[]>? lookup;
 
-    /// <summary>Asks fontconfig for every face at once on the thread pool, so the answers are ready when the window is.</summary>
-    public static void BeginFontLookup() => lookup ??= LookUpFonts();
+    /// <summary>Where a font came from the cache without asking fontconfig: checked after the first frame.</summary>
+    private static (string Path, string CacheFolder, Log Log)? uncheckedFace;
+
+    /// <summary>
+    /// Asks fontconfig for every face at once on the thread pool, so the answers are ready when the
+    /// window is; not when the data folder's atlas was made from a font file that is still there, which
+    /// is then used as it is and the answers are checked after the first frame (<see cref="CheckCachedFace"/>).
+    /// </summary>
+    public static void BeginFontLookup(string? cacheFolder)
+    {
+        if (FontAtlas.CachedFontFile(cacheFolder) is null) lookup ??= LookUpFonts();
+    }
 
     private static Task<string?[]> LookUpFonts() => Task.WhenAll(Patterns.Select(p => Task.Run(() => FindFont(p))));
 
     /// <summary>The font of the first face found, its atlas from <paramref name="cacheFolder"/> when it holds it (see <see cref="FontAtlas"/>).</summary>
     public static TextRenderer Load(Log log, string? cacheFolder)
     {
+        if (lookup is null && cacheFolder is not null && FontAtlas.CachedFontFile(cacheFolder) is { } cachedPath
+            && FontAtlas.LoadCached(cachedPath, BaseSize, Codepoints(), cacheFolder, log) is { } cached)
+        {
+            if (Raylib.IsFontValid(cached))
+            {
+                uncheckedFace = (cachedPath, cacheFolder, log);
+                log.Info($"font: {cachedPath}");
+                return new TextRenderer(cached, false, cachedPath);
+            }
+            Raylib.UnloadFont(cached);
+        }
         var found = (lookup ?? LookUpFonts()).GetAwaiter().GetResult();
         lookup = null;
         foreach (var path in found)
@@ -55,6 +76,24 @@ internal sealed class TextRenderer : IDisposable
         }
         log.Info("font: no TrueType font found through fc-match; using the built-in font");
         return new TextRenderer(Raylib.GetFontDefault(), true, "built-in");
+    }
+
+    /// <summary>
+    /// When the font came from the cache unasked, asks fontconfig now (in the background): a face
+    /// installed or removed since makes the first found differ, and the cache is then forgotten, so
+    /// the next start makes the atlas of the face it finds.
+    /// </summary>
+    public static void CheckCachedFace()
+    {
+        if (uncheckedFace is not { } used) return;
+        uncheckedFace = null;
+        Task.Run(async () =>
+        {
+            var first = (await LookUpFonts()).FirstOrDefault(p => p is not null);
+            if (first == used.Path) return;
+            FontAtlas.Forget(used.CacheFolder);
+            used.Log.Info($"font: fontconfig now finds {first ?? "no font"}; the glyph atlas is made again at the next start");
+        });
     }
 
     /// <summary>fontconfig's matcher: from the search path, or where systems install it when the program was started without one.</summary>

@@ -30,7 +30,7 @@ public sealed class GroundProbe : Component
     protected override void Update()
     {
         var input = World.Input;
-        if (!input.PointerPressed || World.WidgetAt(input.PointerPosition) is not null) return;
+        if (!input.PointerPressed || World.Dispatch.WidgetUnderPointer is not null) return;
         if (World.MainCamera is not { } camera) return;
         var at = input.PointerPosition;
         if (!camera.ScreenPointToRay(at).TryHitHeight(0, out var hit)) return;

@@ -25,6 +25,14 @@ internal static class MenuArt
     /// <summary>Heights above the figure's feet (in its own units) of its name and of the caption over it: above the hat's highest point in every dance.</summary>
     public const float NameHeight = 1.62f, CaptionHeight = 1.86f;
 
+    /// <summary>The caption's font size, and how far right of the name's centre it stands, in its font sizes.</summary>
+    /// <remarks>
+    /// Text is centred by its advance: the name's "P" leaves more room on its left than its last digit on
+    /// its right, the caption's "Y" none and its "u" some, so centred on the same point the caption's ink
+    /// stands about a pixel left of the name's (measured at 540 × 960). The nudge lines the inks up.
+    /// </remarks>
+    public const float CaptionSize = 0.1f, CaptionNudge = 0.05f;
+
     public static SceneObject AddFigure(World world, Transform parent, string name, Vector3 position, bool player, Color side, string text, string? caption = null)
     {
         var root = world.CreateObject(name, parent);
@@ -39,8 +47,8 @@ internal static class MenuArt
         if (caption is not null)
         {
             var over = world.CreateObject("caption", root.Transform);
-            over.Transform.LocalPosition = new Vector3(0, CaptionHeight, 0);
-            over.AddComponent(new TextLabel { Text = caption, Is3D = true, FontSize = 0.1f, Color = Color.Hex("#4A3B5C") });
+            over.Transform.LocalPosition = new Vector3(CaptionNudge * CaptionSize, CaptionHeight, 0);
+            over.AddComponent(new TextLabel { Text = caption, Is3D = true, FontSize = CaptionSize, Color = Color.Hex("#4A3B5C") });
         }
         return root;
     }

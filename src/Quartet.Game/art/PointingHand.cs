@@ -43,8 +43,12 @@ internal static class PointingHand
     /// The hand reaching up from below, as a player's own hand would, turned about its fingertip so that
     /// it points up and a little to the left: it presses on a spot without covering what lies beyond it.
     /// </summary>
-    public static Sprite MakeRaisedSprite() => SpriteCanvas.Make("battle/hand-raised", RaisedWidth, RaisedHeight, PixelsPerUnit, canvas =>
+    public static Sprite MakeRaisedSprite() => MakeRaisedSprite(fromLeft: false);
+
+    /// <summary>The raised hand, or its mirror image reaching up from below on the left (its fingertip at <c>RaisedWidth − RaisedFingertip.X</c>).</summary>
+    public static Sprite MakeRaisedSprite(bool fromLeft) => SpriteCanvas.Make(fromLeft ? "battle/hand-raised-left" : "battle/hand-raised", RaisedWidth, RaisedHeight, PixelsPerUnit, canvas =>
     {
+        if (fromLeft) canvas.Scale(-1, 1, RaisedWidth / 2f, 0);
         canvas.Translate(RaisedFingertip.X, RaisedFingertip.Y);
         canvas.RotateDegrees(RaisedTurn);
         canvas.Translate(-Fingertip.X, -Fingertip.Y);

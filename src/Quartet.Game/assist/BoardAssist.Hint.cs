@@ -38,7 +38,12 @@ public sealed partial class BoardAssist
         if (piece is null || board.grid[move.Row, move.Col] is not { } cell) return;
 
         Hint = move;
-        Assisted = true;
+        // Kept at once: a hint before the first move helps the board as much as one after it.
+        if (!Assisted)
+        {
+            Assisted = true;
+            board.SaveBoard();
+        }
         World.Log.Info($"hint: piece {move.PieceId} to ({move.Row},{move.Col})");
         pieceHand = MakeHand(piece.Transform.Position);
         cellHand = MakeHand(cell.Transform.Position);

@@ -39,10 +39,10 @@ public sealed class ButtonFocus : Component
         else if (focused is not null && !buttons.Contains(focused)) SetFocus(Nearest(buttons, focused.Bounds));
 
         if (buttons.Count == 0 || (step == 0 && !press)) return;
-        if (focused is null && press && pressFirstAtOnce && first is not null && buttons.Contains(first)) World.QueueTap(first.Bounds.Centre);
+        if (focused is null && press && pressFirstAtOnce && first is not null && buttons.Contains(first)) World.Dispatch.QueueTap(first.Bounds.Centre);
         else if (focused is null) SetFocus(first is not null && buttons.Contains(first) ? first : buttons[0]);
         else if (step != 0) SetFocus(buttons[(buttons.IndexOf(focused) + step + buttons.Count) % buttons.Count]);
-        else World.QueueTap(focused.Bounds.Centre);
+        else World.Dispatch.QueueTap(focused.Bounds.Centre);
     }
 
     private void SetFocus(Button? button)

@@ -71,7 +71,7 @@ public sealed class CellFocus : Component
         if (cells.FirstOrDefault(c => c.GridRow == Row && c.GridCol == Col) is not { } cell) return;
         if (tap)
         {
-            if (Showing) World.QueueTap(World.WorldToScreen(cell.Transform.Position));
+            if (Showing) World.Dispatch.QueueTap(World.WorldToScreen(cell.Transform.Position));
             Showing = true;
         }
         ring.Transform.Position = cell.Transform.Position with { Z = -1 };

@@ -48,7 +48,7 @@ public sealed class AutoPlayer : Component
 
     protected override void Update()
     {
-        if (Board is not { } board || board.level is null || World.QueuedTapCount > 0) return;
+        if (Board is not { } board || board.level is null || World.Dispatch.QueuedTapCount > 0) return;
         switch (phase)
         {
             case Phase.Ready:
@@ -103,7 +103,7 @@ public sealed class AutoPlayer : Component
         phase = Phase.Ready;
     }
 
-    private void TapAt(Vector3 worldPoint) => World.QueueTap(World.WorldToScreen(worldPoint));
+    private void TapAt(Vector3 worldPoint) => World.Dispatch.QueueTap(World.WorldToScreen(worldPoint));
 
     /// <summary>The board as the solver sees it: a piece id or −1 per cell, row-major.</summary>
     public static int[] Snapshot(GridController board)

@@ -42,7 +42,7 @@ public sealed class BattleAutoPlayer : Component
         manager = GetComponent<TarnGameManager>() ?? World.FindComponent<TarnGameManager>();
     }
 
-    protected override void OnDestroy() => World.StopDrivingPointer();
+    protected override void OnDestroy() => World.Dispatch.StopDrivingPointer();
 
     protected override void Update()
     {
@@ -73,7 +73,7 @@ public sealed class BattleAutoPlayer : Component
     {
         clicking = button;
         clickFrame = 0;
-        World.DrivePointer(button.Bounds.Centre, held: true);
+        World.Dispatch.DrivePointer(button.Bounds.Centre, held: true);
     }
 
     private void ContinueClick()
@@ -81,7 +81,7 @@ public sealed class BattleAutoPlayer : Component
         var button = clicking!;
         if (++clickFrame == 1)
         {
-            World.DrivePointer(button.Bounds.Centre, held: false);
+            World.Dispatch.DrivePointer(button.Bounds.Centre, held: false);
             return;
         }
         if (Icons.NameOf(button.Icon) == "close") AdsClosed++;
@@ -108,7 +108,7 @@ public sealed class BattleAutoPlayer : Component
             aim = new Vector3(Math.Clamp(point.X + random!.Range(-Spread, Spread), -4.6f, 4.6f), 0, point.Z + random!.Range(-Spread, Spread) / 2);
             Bursts++;
         }
-        World.DrivePointer(World.MainCamera!.WorldToScreenPoint(aim), held: true);
+        World.Dispatch.DrivePointer(World.MainCamera!.WorldToScreenPoint(aim), held: true);
         if (++burstFrame >= BurstFrames)
         {
             burstFrame = 0;
@@ -119,6 +119,6 @@ public sealed class BattleAutoPlayer : Component
     private void Release()
     {
         var p = World.Input.PointerPosition;
-        World.DrivePointer(p, held: false);
+        World.Dispatch.DrivePointer(p, held: false);
     }
 }

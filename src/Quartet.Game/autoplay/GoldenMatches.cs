@@ -55,7 +55,7 @@ public static class GoldenMatches
         return game.Play(frame =>
         {
             if (restartAfter is { } t && TarnGameManager.gameStarted && game.MatchSeconds >= t && game.Manager.restartBtn is { IsActiveAndEnabled: true } restart)
-                game.World.QueueTap(restart.Bounds.Centre);
+                game.World.Dispatch.QueueTap(restart.Bounds.Centre);
         });
     }
 

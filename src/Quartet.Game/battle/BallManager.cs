@@ -34,5 +34,12 @@ public sealed class BallManager : Component
 
     public void DestroySelf() => World.Destroy(SceneObject);
 
+    /// <summary>Balls are pooled: the sources are looked up again when the ball is next thrown.</summary>
+    protected override bool ResetForReuse()
+    {
+        option1PlayerSource = option2PlayerSource = option3PlayerSource = null;
+        return true;
+    }
+
     private AudioSource? SourceOf(string name) => World.Find(name)?.GetComponent<AudioSource>();
 }

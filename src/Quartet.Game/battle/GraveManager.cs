@@ -12,4 +12,7 @@ public sealed class GraveManager : Component
     public void PrepareGrave() => SceneObject.Tag = BattleTags.Grave;
 
     public void DestroySelf() => World.Destroy(SceneObject);
+
+    /// <summary>Nothing of its own to reset: its tag goes back to the template's with the object.</summary>
+    protected override bool ResetForReuse() => true;
 }

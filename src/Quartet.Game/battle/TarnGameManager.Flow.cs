@@ -61,9 +61,24 @@ public sealed partial class TarnGameManager
     public float elapsed = 1;
     public float duration = 1;
 
-    private IEngineAnalytics Analytics => World.Services.Get<IEngineAnalytics>();
+    // A match watched again is not played: its events go nowhere.
+    private IEngineAnalytics Analytics => Playback is null ? World.Services.Get<IEngineAnalytics>() : WatchedMatch.Events;
 
-    private IAnalyticsSdk AnalyticsSdk => World.Services.Get<IAnalyticsSdk>();
+    private IAnalyticsSdk AnalyticsSdk => Playback is null ? World.Services.Get<IAnalyticsSdk>() : WatchedMatch.Events;
+
+    /// <summary>Where the analytics of a match watched again go: nowhere.</summary>
+    private sealed class WatchedMatch : IEngineAnalytics, IAnalyticsSdk
+    {
+        public static readonly WatchedMatch Events = new();
+
+        public bool IsInitialized => true;
+
+        public void Initialize() { }
+
+        public void SendEvent(string name, IReadOnlyDictionary<string, object?>? parameters = null) { }
+
+        public void AddProgressionEvent(ProgressionStatus status, string name) { }
+    }
 
     protected override void Awake() => thisScene = new SceneHandle(World.ActiveScene ?? "", World.Scenes.BuildIndex(World.ActiveScene));
 
@@ -105,9 +120,13 @@ public sealed partial class TarnGameManager
         else
         {
             BeginMatchRecord();
-            int playCount = shell.PlayerSettings.Of(World).PlayCount.Add();
-            Analytics.SendGameStart(new Dictionary<string, object?> { [PlayCountKey] = playCount });
-            AnalyticsSdk.AddProgressionEvent(ProgressionStatus.Start, "NewGameStarted");
+            // A match watched again was counted when it was played.
+            if (Playback is null)
+            {
+                int playCount = shell.PlayerSettings.Of(World).PlayCount.Add();
+                Analytics.SendGameStart(new Dictionary<string, object?> { [PlayCountKey] = playCount });
+                AnalyticsSdk.AddProgressionEvent(ProgressionStatus.Start, "NewGameStarted");
+            }
 
             waitingForAdShow = false;
             totalPlayerWarrior = 0;

@@ -20,7 +20,7 @@ public sealed partial class TarnGameManager
         bool touched = input.TouchCount == 1 && input.Touches[0].Phase == touchPhase;
         if (touched || input.PointerHeld)
             // A press on a button or over the interstitial is not meant for the field.
-            return World.IsPointerOverWidget ? null : input.PointerPosition;
+            return World.Dispatch.IsPointerOverWidget ? null : input.PointerPosition;
         bool space = input.IsKeyHeld(KeyBindings.Drop) || input.WasKeyPressed(KeyBindings.Drop);
         if (!space || World.IsModalShowing || targetRing is not { Showing: true } ring || World.MainCamera is not { } camera) return null;
         return camera.WorldToScreenPoint(ring.Position);

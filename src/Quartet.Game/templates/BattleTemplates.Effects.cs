@@ -21,7 +21,7 @@ public static partial class BattleTemplates
         return root;
     }
 
-    /// <summary>The throw: a quick spray of warm sparks from the hand, forward and up.</summary>
+    /// <summary>The throw: a quick spray of warm sparks from the hand, forward and up; pooled, as the balls are.</summary>
     public static readonly Template Fire = new(BattleResources.Fire, w => Effect(w, BattleResources.Fire, new ParticleEffect3D
     {
         BurstCount = 9,
@@ -35,9 +35,10 @@ public static partial class BattleTemplates
         StartSize = 0.13f,
         EndSize = 0.02f,
         Colors = new[] { BattlePalette.Spark, BattlePalette.Flame, BattlePalette.Flame.WithAlpha(0) },
-    }));
+    }))
+    { Pooled = true };
 
-    /// <summary>A hit on a castle: a soft puff of dust and a few sparks.</summary>
+    /// <summary>A hit on a castle: a soft puff of dust and a few sparks; pooled, as castles are hit all through a match.</summary>
     public static readonly Template Poof = new(BattleResources.Poof, w => Effect(w, BattleResources.Poof,
         new ParticleEffect3D
         {
@@ -66,7 +67,8 @@ public static partial class BattleTemplates
             StartSize = 0.1f,
             EndSize = 0.02f,
             Colors = new[] { BattlePalette.Spark, BattlePalette.Spark.WithAlpha(0) },
-        }));
+        }))
+    { Pooled = true };
 
     /// <summary>A castle falls: a big cloud of dust and a burst of stone chips thrown up and falling back.</summary>
     public static readonly Template Rock = new(BattleResources.Rock, w => Effect(w, BattleResources.Rock,

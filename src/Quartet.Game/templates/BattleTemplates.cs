@@ -62,7 +62,7 @@ public static partial class BattleTemplates
         return root;
     });
 
-    /// <summary>A ball: layer 14, the side's tag, a dynamic sphere, <see cref="BallManager"/> (its sound and lifetime).</summary>
+    /// <summary>A ball: layer 14, the side's tag, a dynamic sphere, <see cref="BallManager"/> (its sound and lifetime); pooled, as one is thrown about every frame.</summary>
     public static Template Ball(bool player) => new(player ? BattleResources.BlueBall : BattleResources.Ball2, w =>
     {
         var ball = w.CreateObject(player ? BattleResources.BlueBall : BattleResources.Ball2);
@@ -72,9 +72,10 @@ public static partial class BattleTemplates
         ball.AddComponent(new SphereCollider { Radius = PropArt.BallRadius, Motion = BodyMotion.Dynamic, Mass = 0.2f, UseGravity = false });
         ball.AddComponent<BallManager>();
         return ball;
-    });
+    })
+    { Pooled = true };
 
-    /// <summary>The skeleton of a fallen warrior; <see cref="GraveManager"/> removes it after its time.</summary>
+    /// <summary>The skeleton of a fallen warrior; <see cref="GraveManager"/> removes it after its time. Pooled: warriors fall all through a match.</summary>
     public static readonly Template Skeleton = new(BattleResources.Skeleton, w =>
     {
         var skeleton = w.CreateObject(BattleResources.Skeleton);
@@ -83,7 +84,8 @@ public static partial class BattleTemplates
         skeleton.AddComponent(new PopAndSink { Target = bones.Transform, Lifetime = GraveManager.LifeTime });
         skeleton.AddComponent<GraveManager>();
         return skeleton;
-    });
+    })
+    { Pooled = true };
 
     /// <summary>What a fallen castle leaves: tagged "debris", removed by the next castle placement.</summary>
     public static Template Debris(bool player) => new(player ? BattleResources.DebrisP : BattleResources.DebrisO, w =>

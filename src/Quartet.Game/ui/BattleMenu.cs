@@ -22,6 +22,9 @@ public static class BattleMenu
     public static readonly Rect HomeBounds = new(24, 28, 84, 84);
     public static readonly Rect CornerBounds = new(432, 28, 84, 84);
     public static readonly Rect PlayBounds = Rect.Centred(270, 820, 320, 104);
+
+    /// <summary>The strip of field between the near band of castles and the player's count that no castle or bar reaches in a match: the hint's line, a playback's bar.</summary>
+    public static readonly Rect NearStrip = new(50, 822, 440, 34);
     public static readonly Rect PanelBounds = new(30, 132, 480, 612);
 
     /// <summary>The tuning panel's close button, in its top right corner.</summary>

@@ -6,10 +6,12 @@ using Quartet.Platform;
 namespace Quartet.Game.ui;
 
 /// <summary>
-/// The battle's tap hint: the tutorial's pointing hand, reaching up from below, pressing and holding on the ground in front of the
-/// opponent's nearest castle (<see cref="AttackPoint"/>), a glowing ring pulsing under the fingertip
-/// while it holds, and the line "Hold near the red castles to attack" beneath. It follows the point
-/// through the camera every frame, so it stays on the spot while the camera moves.
+/// The battle's tap hint: the tutorial's pointing hand, reaching up from below (on the right, or on the
+/// left, or pointing down from above, whichever covers no castle or bar), pressing and holding on the ground in front of a red castle
+/// (<see cref="AttackPoint"/>), a glowing ring pulsing under the fingertip while it holds, and the line
+/// "Hold near the red castles to attack" in a bubble in the strip above the player's count, where no
+/// castle or bar ever stands. It follows the spot through the camera, so it stays on it while the
+/// camera moves, and finds it again when a castle falls.
 /// </summary>
 public sealed class TapHint : Component
 {
@@ -18,17 +20,18 @@ public sealed class TapHint : Component
     /// <summary>One press: down, held, up again.</summary>
     public const float Cycle = 1.8f, PressEnd = 0.35f, HoldEnd = 1.35f;
 
-    public static readonly Vector2 HandSize = new Vector2(PointingHand.RaisedWidth, PointingHand.RaisedHeight) * 0.5f;
+    /// <summary>The hand's size on the canvas, reaching up from below and pointing down from above.</summary>
+    public static readonly Vector2 HandSize = new Vector2(PointingHand.RaisedWidth, PointingHand.RaisedHeight) * 0.4f,
+        DownHandSize = new Vector2(PointingHand.Width, PointingHand.Height) * 0.45f;
 
-    private static readonly Vector2 Fingertip = new(PointingHand.RaisedFingertip.X / PointingHand.RaisedWidth, PointingHand.RaisedFingertip.Y / PointingHand.RaisedHeight);
+    private static readonly Vector2 Fingertip = new(PointingHand.RaisedFingertip.X / PointingHand.RaisedWidth, PointingHand.RaisedFingertip.Y / PointingHand.RaisedHeight),
+        DownFingertip = new(PointingHand.Fingertip.X / PointingHand.Width, PointingHand.Fingertip.Y / PointingHand.Height);
 
-    /// <summary>How far the lifted hand's fingertip is from the point (below and to the right), in canvas pixels.</summary>
-    public static readonly Vector2 Lift = new(14, 40);
-
-    /// <summary>The line's distance below the point, clear of the hand.</summary>
-    public const float LineBelow = 178;
+    /// <summary>How far the lifted hand's fingertip is from the point (below and to the right), in canvas pixels; from above, straight up.</summary>
+    public static readonly Vector2 Lift = new(8, 24), DownLift = new(0, -24);
 
     private static readonly Lazy<Sprite> HandSprite = new(PointingHand.MakeRaisedSprite);
+    private static readonly Lazy<Sprite> HandFromLeftSprite = new(() => PointingHand.MakeRaisedSprite(fromLeft: true));
     private static readonly Lazy<Sprite> RingSprite = new(PointingHand.MakeRingSprite);
 
     public CanvasImage? hand, ring;
@@ -38,6 +41,16 @@ public sealed class TapHint : Component
     /// <summary>The canvas point the fingertip presses on (the attack point seen through the camera).</summary>
     public Vector2 Target { get; private set; }
 
+    /// <summary>How the hand reaches the spot.</summary>
+    public AttackPoint.HandPose Pose { get; private set; }
+
+
+    // The spot is found again only when what decides it changes: the camera's size or the castles (a new
+    // placement, a castle falling).
+    private (float Size, float Castles) foundFor = (-1, float.NaN);
+    private readonly List<SceneObject> castles = new();
+    private static readonly string[] Sides = [BattleTags.OpponentCastle, BattleTags.PlayerCastle];
+
     /// <summary>The hint, hidden: its ring, hand and line on the canvas.</summary>
     public static SceneObject Build(World world, Transform canvas)
     {
@@ -46,8 +59,8 @@ public sealed class TapHint : Component
         hint.ring = world.CreateObject("Ring", root.Transform).AddComponent(new CanvasImage { Sprite = RingSprite.Value });
         hint.hand = world.CreateObject("Hand", root.Transform).AddComponent(new CanvasImage { Sprite = HandSprite.Value });
         var bubble = world.CreateObject("Bubble", root.Transform);
-        hint.bubble = bubble.AddComponent(new Panel { Color = Color.White.WithAlpha(0.94f), CornerRadius = 26 });
-        hint.line = bubble.AddComponent(new Label { Text = Text, FontSize = 24, Color = ShellLook.Ink });
+        hint.bubble = bubble.AddComponent(new Panel { Bounds = BattleMenu.NearStrip, Color = Color.White.WithAlpha(0.94f), CornerRadius = BattleMenu.NearStrip.Height / 2 });
+        hint.line = bubble.AddComponent(new Label { Bounds = BattleMenu.NearStrip, Text = Text, FontSize = 22, Color = ShellLook.Ink });
         root.SetActive(false);
         return root;
     }
@@ -58,14 +71,24 @@ public sealed class TapHint : Component
 
     private void Place()
     {
-        if (AttackPoint.Of(World) is { } point && World.MainCamera is { } camera) Target = camera.WorldToScreenPoint(point);
+        Find();
         float t = (float)(World.Time.GameTime % Cycle);
         float lifted = t < PressEnd ? 1 - Smooth(t / PressEnd) : t < HoldEnd ? 0 : Smooth((t - HoldEnd) / (Cycle - HoldEnd));
         // Pressed, the hand sinks a little into the press; lifted, it is a touch larger, nearer the viewer.
         float scale = 1 + 0.08f * lifted - (t >= PressEnd && t < HoldEnd ? 0.03f : 0);
-        var size = HandSize * scale;
-        var tip = Target + Lift * lifted;
-        if (hand is not null) hand.Bounds = new Rect(tip.X - size.X * Fingertip.X, tip.Y - size.Y * Fingertip.Y, size.X, size.Y);
+        var (sprite, size, fingertip, lift) = Pose switch
+        {
+            AttackPoint.HandPose.FromAbove => (MenuArt.Hand.Value, DownHandSize, DownFingertip, DownLift),
+            AttackPoint.HandPose.FromLeft => (HandFromLeftSprite.Value, HandSize, Fingertip with { X = 1 - Fingertip.X }, Lift with { X = -Lift.X }),
+            _ => (HandSprite.Value, HandSize, Fingertip, Lift),
+        };
+        size *= scale;
+        var tip = Target + lift * lifted;
+        if (hand is not null)
+        {
+            hand.Sprite = sprite;
+            hand.Bounds = new Rect(tip.X - size.X * fingertip.X, tip.Y - size.Y * fingertip.Y, size.X, size.Y);
+        }
 
         if (ring is not null)
         {
@@ -77,10 +100,29 @@ public sealed class TapHint : Component
             ring.Color = Color.Hex("#FFE082").WithAlpha(holding ? 1 - pulse * pulse : 0);
         }
 
-        const float width = 450, height = 50;
-        var box = Rect.Centred(World.Canvas.Width / 2f, Target.Y + LineBelow, width, height);
-        if (bubble is not null) bubble.Bounds = box;
-        if (line is not null) line.Bounds = box;
+    }
+
+    private void Find()
+    {
+        if (World.MainCamera is not { } camera) return;
+        var key = (camera.OrthographicSize, CastleSites());
+        if (key == foundFor) return;
+        foundFor = key;
+        if (AttackPoint.Find(World) is not { } spot) return;
+        Target = camera.WorldToScreenPoint(spot.Ground);
+        Pose = spot.Hand;
+    }
+
+    /// <summary>A number that changes whenever a castle is placed, moved or gone.</summary>
+    private float CastleSites()
+    {
+        float sum = 0;
+        foreach (var tag in Sides)
+        {
+            World.FindAllWithTag(tag, castles);
+            foreach (var c in castles) sum = sum * 1.618f + c.Transform.Position.X * 7.31f + c.Transform.Position.Z + (tag == BattleTags.PlayerCastle ? 101 : 0);
+        }
+        return sum;
     }
 
     private static float Smooth(float x)

@@ -72,6 +72,19 @@ public abstract class Component
     /// <summary>As <see cref="OnTriggerEnter(SceneObject)"/>, with the other collider itself; by default passes on its object.</summary>
     protected internal virtual void OnTriggerEnter(Collider other) => OnTriggerEnter(other.SceneObject);
 
+    /// <summary>
+    /// The component's object was destroyed with a tree of a pooled template (<see cref="Template.Pooled"/>),
+    /// after its destruction hooks: bring the running state back to what the template built, so that the
+    /// next build can take the component back and its creation hooks find it as new. False (the default)
+    /// when it cannot: the tree is then not kept.
+    /// </summary>
+    protected internal virtual bool ResetForReuse() => false;
+
+    internal void RestoreEnabled(bool value) => enabled = value;
+
+    /// <summary>The component's tree is no longer kept for reuse (a scene loaded, or the tree was not as built): what it kept for that goes.</summary>
+    internal virtual void LeavePool() { }
+
     /// <summary>The application was paused (true) or resumed (false).</summary>
     protected internal virtual void OnApplicationPause(bool paused) { }
 

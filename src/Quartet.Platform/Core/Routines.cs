@@ -164,17 +164,20 @@ public sealed class DelayedCallScheduler
         public bool Cancelled;
     }
 
+    /// <summary>Calls that are over, kept for the next ones (a ball's lifetime is one call per throw).</summary>
+    private readonly Stack<Call> spare = new();
+
     internal void Schedule(Component owner, string operation, float delay, float rate)
     {
         if (owner.IsDestroyed) return;
-        calls.Add(new Call
-        {
-            Owner = owner,
-            Operation = operation,
-            Due = world.Time.GameTime + Math.Max(0, delay),
-            Rate = rate,
-            ScheduledFrame = world.Time.FrameCount,
-        });
+        var call = spare.Count > 0 ? spare.Pop() : new Call { Owner = owner, Operation = operation };
+        call.Owner = owner;
+        call.Operation = operation;
+        call.Due = world.Time.GameTime + Math.Max(0, delay);
+        call.Rate = rate;
+        call.ScheduledFrame = world.Time.FrameCount;
+        call.Cancelled = false;
+        calls.Add(call);
     }
 
     internal void Cancel(Component owner, string? operation)
@@ -189,8 +192,12 @@ public sealed class DelayedCallScheduler
             if (c.Owner.SceneObject == obj) c.Cancelled = true;
     }
 
-    internal bool IsScheduled(Component owner, string operation) =>
-        calls.Any(c => !c.Cancelled && c.Owner == owner && c.Operation == operation);
+    internal bool IsScheduled(Component owner, string operation)
+    {
+        foreach (var c in calls)
+            if (!c.Cancelled && c.Owner == owner && c.Operation == operation) return true;
+        return false;
+    }
 
     internal void Run()
     {
@@ -213,6 +220,17 @@ public sealed class DelayedCallScheduler
             try { method.Invoke(c.Owner, null); }
             catch (System.Reflection.TargetInvocationException e) { world.Log.Error($"{c.Operation} failed: {e.InnerException}"); }
         }
-        calls.RemoveAll(c => c.Cancelled);
+        int kept = 0;
+        for (int i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            if (!c.Cancelled) calls[kept++] = c;
+            else
+            {
+                c.Owner = null!;
+                spare.Push(c);
+            }
+        }
+        calls.RemoveRange(kept, calls.Count - kept);
     }
 }

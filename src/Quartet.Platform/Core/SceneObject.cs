@@ -10,7 +10,7 @@ namespace Quartet.Platform;
 public sealed class SceneObject
 {
     internal readonly List<Component> components = new();
-    private bool activeSelf = true;
+    internal bool activeSelf = true;
 
     internal SceneObject(World world, string name, long id)
     {
@@ -37,7 +37,7 @@ public sealed class SceneObject
         }
     }
 
-    private string tag = "Untagged";
+    internal string tag = "Untagged";
 
     /// <summary>The physics layer, 0 … 31 (see <see cref="PhysicsWorld.SetLayerCollision"/>).</summary>
     public int Layer
@@ -51,10 +51,13 @@ public sealed class SceneObject
         }
     }
 
-    private int layer;
+    internal int layer;
 
-    /// <summary>Creation order within its World; ties in every phase go by it.</summary>
-    public long Id { get; }
+    /// <summary>Creation order within its World; ties in every phase go by it (an object built again from a pool gets a new one).</summary>
+    public long Id { get; internal set; }
+
+    /// <summary>The kept tree of a pooled template this object belongs to, or null.</summary>
+    internal World.PooledTree? PoolTree;
 
     public Transform Transform { get; }
 
@@ -127,10 +130,17 @@ public sealed class SceneObject
     }
 
     /// <summary>Calls the public or private instance method of that name, with no argument or the one given, on every component that has it.</summary>
+    /// <remarks>
+    /// Components only ever join the end of the list and stay in it until the object goes, so the
+    /// walk by index over the count at the start reaches exactly the components there were when the
+    /// call began: one added meanwhile is not called, one destroyed meanwhile is skipped.
+    /// </remarks>
     public void SendMessage(string operation, object? argument = null)
     {
-        foreach (var c in components.ToArray())
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             var method = c.FindOperation(operation, argument is null ? 0 : 1);
             method?.Invoke(c, argument is null ? null : new[] { argument });

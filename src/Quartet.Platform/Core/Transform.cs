@@ -144,5 +144,16 @@ public sealed class Transform
 
     internal void RemoveChildOnDestroy(Transform child) => children.Remove(child);
 
+    /// <summary>The local placement exactly as stored (a pooled tree keeps it as built, to give it back unchanged).</summary>
+    internal (Vector3 Position, Quaternion Rotation, Vector3 Scale) LocalPlacement
+    {
+        get => (localPosition, localRotation, localScale);
+        set
+        {
+            (localPosition, localRotation, localScale) = value;
+            Changed();
+        }
+    }
+
     internal void ClearParentOnDestroy() => Parent = null;
 }

@@ -6,7 +6,7 @@ public sealed partial class World
     /// Runs one frame of <paramref name="deltaTime"/> seconds. The order of a frame, in one place:
     /// <list type="number">
     /// <item>the pending scene load (creation hooks of the new objects run during it);</item>
-    /// <item>input: pointer, touches and tap dispatch (interface widgets first, then the front-most tap area);
+    /// <item>input: pointer, touches and tap dispatch by <see cref="Dispatch"/> (interface widgets first, then the front-most tap area);
     /// in a frame that loaded a scene the input is dropped instead, as are taps and keys after one that asked for a scene;</item>
     /// <item>work posted to the main thread from other threads (<see cref="MainThread"/>), in the order posted;</item>
     /// <item>start hooks of components that have not started;</item>
@@ -33,8 +33,8 @@ public sealed partial class World
         Time.GameTime += deltaTime;
         Time.FrameCount++;
 
-        if (ProcessPendingSceneLoad()) DropInput();
-        else DispatchInput();
+        if (ProcessPendingSceneLoad()) Dispatch.Drop();
+        else Dispatch.Run();
         MainThread.Drain();
         RunStartHooks();
         RunFrameHooks();
@@ -90,10 +90,15 @@ public sealed partial class World
     {
         while (pendingDestroy.Count > 0)
         {
-            var batch = pendingDestroy.ToArray();
+            // Destruction hooks may mark more objects: those go in the next round.
+            destroyBatch.AddRange(pendingDestroy);
             pendingDestroy.Clear();
-            foreach (var o in batch) DestroyNow(o);
+            foreach (var o in destroyBatch) DestroyNow(o);
+            destroyBatch.Clear();
         }
         CompactRegistries();
+        KeepRetired();
     }
+
+    private readonly List<SceneObject> destroyBatch = new();
 }

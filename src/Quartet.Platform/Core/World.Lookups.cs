@@ -39,7 +39,7 @@ public sealed partial class World
         public override void RemoveDestroyed() => Items.RemoveAll(static x => ((Component)(object)x).IsDestroyed);
     }
 
-    private List<T> Index<T>() where T : class
+    internal List<T> Index<T>() where T : class
     {
         if (byType.TryGetValue(typeof(T), out var found)) return ((ComponentIndex<T>)found).Items;
         var index = new ComponentIndex<T>();

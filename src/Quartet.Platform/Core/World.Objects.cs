@@ -32,13 +32,14 @@ public sealed partial class World
     /// <summary>Builds an object tree from a template as a child of <paramref name="parent"/>; creation hooks run once the whole tree is built.</summary>
     public SceneObject Instantiate(Template template, Transform? parent = null)
     {
-        SceneObject root;
-        using (BeginBuild())
+        buildDepth++;
+        try
         {
-            root = template.Build(this);
+            var root = BuildOrReuse(template);
             if (parent is not null) root.Transform.SetParent(parent, keepWorldPlacement: false);
+            return root;
         }
-        return root;
+        finally { EndBuild(); }
     }
 
     /// <summary>
@@ -47,15 +48,16 @@ public sealed partial class World
     /// </summary>
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        SceneObject root;
-        using (BeginBuild())
+        buildDepth++;
+        try
         {
-            root = template.Build(this);
+            var root = BuildOrReuse(template);
             root.Transform.Position = position;
             root.Transform.Rotation = rotation;
             if (parent is not null) root.Transform.SetParent(parent);
+            return root;
         }
-        return root;
+        finally { EndBuild(); }
     }
 
     /// <summary>Builds the template registered under a resource path (see <see cref="ResourceStore.AddTemplate"/>); null for an unknown path.</summary>
@@ -69,6 +71,11 @@ public sealed partial class World
         return new BuildScope(this);
     }
 
+    private void EndBuild()
+    {
+        if (--buildDepth == 0) FlushAwake();
+    }
+
     private sealed class BuildScope(World world) : IDisposable
     {
         private bool done;
@@ -77,7 +84,7 @@ public sealed partial class World
         {
             if (done) return;
             done = true;
-            if (--world.buildDepth == 0) world.FlushAwake();
+            world.EndBuild();
         }
     }
 
@@ -92,13 +99,19 @@ public sealed partial class World
 
     private void FlushAwake()
     {
+        // A creation hook may build more (and flush those itself), so each flush takes a list of its own from a pool.
+        var batch = awakeBatches.Count > 0 ? awakeBatches.Pop() : new List<Component>();
         while (pendingAwake.Count > 0)
         {
-            var batch = pendingAwake.ToArray();
+            batch.AddRange(pendingAwake);
             pendingAwake.Clear();
             foreach (var c in batch) TryAwake(c);
+            batch.Clear();
         }
+        awakeBatches.Push(batch);
     }
+
+    private readonly Stack<List<Component>> awakeBatches = new();
 
     private void TryAwake(Component c)
     {
@@ -162,6 +175,8 @@ public sealed partial class World
         else t.Parent.RemoveChildOnDestroy(t);
         t.ClearParentOnDestroy();
         foreach (var o in subtree) o.IsDestroyed = true;
+        foreach (var o in subtree)
+            if (o.PoolTree is { } tree && tree.Root == o) Retire(o);
         objectsDirty = true;
         subtree.Clear();
         subtreeLists.Push(subtree);
@@ -182,7 +197,12 @@ public sealed partial class World
     public void KeepAcrossScenes(SceneObject obj) => obj.Transform.Root.SceneObject.survives = true;
 
     /// <summary>The first active object of that name, in creation order.</summary>
-    public SceneObject? Find(string name) => objects.FirstOrDefault(o => !o.IsDestroyed && o.Name == name && o.ActiveInHierarchy);
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in objects)
+            if (!o.IsDestroyed && o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
 
     internal int RootIndex(Transform t) => RootList.IndexOf(t);
 

@@ -50,6 +50,7 @@ public sealed partial class World
             if (!root.SceneObject.survives) DestroyNow(root.SceneObject);
         foreach (var o in pendingDestroy.ToArray())
             if (o.IsDestroyed) pendingDestroy.Remove(o);
+        DropPools();
         ActiveScene = name;
         using (BeginBuild()) build(this);
         SceneLoadCount++;
@@ -88,6 +89,13 @@ public sealed class SceneCatalogue
 public sealed class Template(string name, Func<World, SceneObject> build)
 {
     public string Name { get; } = name;
+
+    /// <summary>
+    /// Trees of this template are kept when destroyed and built again from what was kept (see
+    /// <see cref="World.Instantiate(Template, Transform?)"/>): for objects made by the dozen in play. Code
+    /// outside the template must leave the tree's structure and its components' settings as built.
+    /// </summary>
+    public bool Pooled { get; init; }
 
     internal SceneObject Build(World world) => build(world);
 }

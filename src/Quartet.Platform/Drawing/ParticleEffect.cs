@@ -23,7 +23,7 @@ public sealed class ParticleEffect : Component
     // Lists come from a pool and go back to it when the effect is destroyed: effects are made by the
     // dozen in play (a throw, a hit), and a list grown for a burst would otherwise be garbage each time.
     private List<Particle> particles = ParticleBuffers<Particle>.Rent();
-    private Random? random;
+    private EffectRandom random;
     private EmissionClock clock;
 
     public int BurstCount { get; set; } = 24;
@@ -69,7 +69,7 @@ public sealed class ParticleEffect : Component
 
     protected internal override void Awake()
     {
-        random = new Random(unchecked((int)SceneObject.Id * 7919 + 17));
+        random.Seed(unchecked((int)SceneObject.Id * 7919 + 17));
         if (PlayOnAwake) Play();
     }
 
@@ -87,6 +87,14 @@ public sealed class ParticleEffect : Component
     {
         ParticleBuffers<Particle>.Return(particles);
         particles = ParticleBuffers<Particle>.None;
+    }
+
+    protected internal override bool ResetForReuse()
+    {
+        particles.Clear();
+        clock = default;
+        random.Forget();
+        return true;
     }
 
     protected internal override void Update()
@@ -119,7 +127,7 @@ public sealed class ParticleEffect : Component
     {
         if (count <= 0) return;
         if (particles == ParticleBuffers<Particle>.None) particles = ParticleBuffers<Particle>.Rent();
-        random ??= new Random(17);
+        var random = this.random.Get(17);
         var origin = Transform.Position;
         for (int i = 0; i < count; i++)
         {

@@ -57,6 +57,9 @@ public sealed class MeshRenderer : Component
         own?.Release();
     }
 
+    /// <summary>A renderer with a material of its own is not reused (which material the build gave it is not known here).</summary>
+    protected internal override bool ResetForReuse() => own is null;
+
     /// <summary>The object's world matrix (row vectors), for hosts.</summary>
     public Matrix4x4 WorldMatrix => Transform.LocalToWorld;
 }

@@ -36,7 +36,7 @@ public sealed class ParticleEffect3D : Component
     // Lists come from a pool and go back to it when the effect is destroyed: effects are made by the
     // dozen in play (a throw, a hit), and a list grown for a burst would otherwise be garbage each time.
     private List<Particle3D> particles = ParticleBuffers<Particle3D>.Rent();
-    private Random? random;
+    private EffectRandom random;
     private EmissionClock clock;
 
     public int BurstCount { get; set; } = 16;
@@ -95,7 +95,7 @@ public sealed class ParticleEffect3D : Component
 
     protected internal override void Awake()
     {
-        random = new Random(unchecked((int)SceneObject.Id * 7919 + 31));
+        random.Seed(unchecked((int)SceneObject.Id * 7919 + 31));
         if (PlayOnAwake) Play();
     }
 
@@ -116,6 +116,15 @@ public sealed class ParticleEffect3D : Component
     {
         ParticleBuffers<Particle3D>.Return(particles);
         particles = ParticleBuffers<Particle3D>.None;
+    }
+
+    protected internal override bool ResetForReuse()
+    {
+        particles.Clear();
+        clock = default;
+        random.Forget();
+        played = false;
+        return true;
     }
 
     protected internal override void Update()
@@ -157,7 +166,7 @@ public sealed class ParticleEffect3D : Component
     {
         if (count <= 0) return;
         if (particles == ParticleBuffers<Particle3D>.None) particles = ParticleBuffers<Particle3D>.Rent();
-        random ??= new Random(31);
+        var random = this.random.Get(31);
         var origin = Transform.Position;
         var axis = Direction.LengthSquared() > 0 ? Vector3.Normalize(Vector3.Transform(Direction, Transform.Rotation)) : Vector3.UnitY;
         var (t1, t2) = Perpendiculars(axis);
@@ -170,7 +179,7 @@ public sealed class ParticleEffect3D : Component
             float a = (float)(random.NextDouble() * Math.PI * 2);
             var dir = axis * cos + (t1 * MathF.Cos(a) + t2 * MathF.Sin(a)) * sin;
             float speed = SpeedMin + (SpeedMax - SpeedMin) * (float)random.NextDouble();
-            var offset = Radius > 0 ? RandomInBall() * Radius : Vector3.Zero;
+            var offset = Radius > 0 ? RandomInBall(random) * Radius : Vector3.Zero;
             particles.Add(new Particle3D
             {
                 Position = origin + offset,
@@ -181,11 +190,11 @@ public sealed class ParticleEffect3D : Component
         }
     }
 
-    private Vector3 RandomInBall()
+    private static Vector3 RandomInBall(SeededRandom random)
     {
         while (true)
         {
-            var v = new Vector3((float)random!.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1);
+            var v = new Vector3((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1);
             if (v.LengthSquared() <= 1) return v;
         }
     }

@@ -244,9 +244,7 @@ public sealed class InputState
         PointerPressed = false;
         PointerReleased = false;
         PointerHeld = false;
-        TypedText = "";
-        keys.Clear();
-        keystrokes.Clear();
+        ClearKeys();
         touches.Clear();
     }
 
@@ -256,9 +254,7 @@ public sealed class InputState
         previousPosition = PointerPosition;
         PointerPressed = false;
         PointerReleased = false;
-        TypedText = "";
-        keys.Clear();
-        keystrokes.Clear();
+        ClearKeys();
         for (int i = touches.Count - 1; i >= 0; i--)
             if (touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled) touches.RemoveAt(i);
             else touches[i] = touches[i] with { Phase = TouchPhase.Stationary };

@@ -38,12 +38,15 @@ public sealed class CharacterMotor : Component
     /// <summary>Height of the ground the character stands on.</summary>
     public float GroundHeight { get; set; }
 
+    /// <summary>The names of the parameters the motor sets unless given others: the walking speed, crouching and standing on the ground.</summary>
+    public const string DefaultSpeedParameter = "Speed", DefaultCrouchParameter = "Crouch", DefaultGroundedParameter = "OnGround";
+
     /// <summary>Float parameter set to the walking speed (units per second).</summary>
-    public string SpeedParameter { get; set; } = "Speed";
+    public string SpeedParameter { get; set; } = DefaultSpeedParameter;
 
-    public string CrouchParameter { get; set; } = "Crouch";
+    public string CrouchParameter { get; set; } = DefaultCrouchParameter;
 
-    public string GroundedParameter { get; set; } = "OnGround";
+    public string GroundedParameter { get; set; } = DefaultGroundedParameter;
 
     /// <summary>The controller whose parameters the motor sets: the first one on the object or below it, unless set.</summary>
     public AnimationController? Animator { get; set; }

@@ -33,12 +33,25 @@ public abstract class Collider : Component
 
     /// <summary>The body in Jitter2; none for a trigger that is not dynamic (the platform tracks those itself).</summary>
     internal RigidBody? Body;
+
+    /// <summary>The body of a pooled collider while it is out of the simulation (see <see cref="PhysicsWorld.Park"/>).</summary>
+    internal RigidBody? ParkedBody;
     internal Jitter2.Collision.Shapes.RigidBodyShape? Shape;
     internal PhysicsWorld? Owner;
     internal int BodyLayer;
-    internal PhysicsWorld.TagGroup? SearchGroup;
+
+    /// <summary>The search group the collider is filed in while attached, and its place among the group's members.</summary>
+    internal PhysicsWorld.SearchGroup? SearchGroup;
+    internal int SearchGroupIndex;
+
+    /// <summary>
+    /// The pose of a free trigger; for a body, the pose code gave it that the simulation has not been
+    /// given yet (while <see cref="PlacementPending"/>) — bodies are moved in Jitter2 once, just before
+    /// something reads them there.
+    /// </summary>
     internal Vector3 PlacedPosition;
     internal Quaternion PlacedRotation;
+    internal bool PlacementPending;
     internal Vector3 WrittenLocalPosition;
     internal Quaternion WrittenLocalRotation;
 
@@ -61,10 +74,10 @@ public abstract class Collider : Component
     /// <summary>A trigger that is not dynamic lives outside Jitter2: its pose is <see cref="PlacedPosition"/> and <see cref="PlacedRotation"/>.</summary>
     internal bool IsFree => isTrigger && motion != BodyMotion.Dynamic;
 
-    /// <summary>Where the shape is for queries: the body's pose, or the placed pose of a free trigger.</summary>
-    internal Vector3 PosePosition => Body is not null ? PhysicsWorld.ToNumerics(Body.Position) : PlacedPosition;
+    /// <summary>Where the shape is for queries: the body's pose, or the placed pose of a free trigger or of a body not yet moved there.</summary>
+    internal Vector3 PosePosition => Body is not null && !PlacementPending ? PhysicsWorld.ToNumerics(Body.Position) : PlacedPosition;
 
-    internal Quaternion PoseRotation => Body is not null ? PhysicsWorld.ToNumerics(Body.Orientation) : PlacedRotation;
+    internal Quaternion PoseRotation => Body is not null && !PlacementPending ? PhysicsWorld.ToNumerics(Body.Orientation) : PlacedRotation;
 
     /// <summary>The velocity of a dynamic body in units per second (zero for other bodies). Setting it on a non-dynamic body does nothing.</summary>
     public Vector3 Velocity
@@ -111,6 +124,17 @@ public abstract class Collider : Component
 
     protected internal override void OnDestroy() => Owner?.Detach(this);
 
+    /// <summary>Everything about the body is made anew when the collider is attached again.</summary>
+    protected internal override bool ResetForReuse() => true;
+
+    /// <summary>A parked body is taken out of the simulation when its collider is no longer kept for reuse.</summary>
+    internal override void LeavePool()
+    {
+        if (ParkedBody is not { } parked) return;
+        ParkedBody = null;
+        if (parked.IsValid) parked.World.Remove(parked);
+    }
+
     /// <summary>Makes the body anew after a change of shape, motion or scale (a dynamic body keeps its velocity).</summary>
     public void Rebuild()
     {
@@ -135,7 +159,7 @@ public sealed class BoxCollider : Collider
     {
         var s = Vector3.Abs(size * worldScale);
         Geometry = ShapeGeometry.Box(s * 0.5f);
-        return new Jitter2.Collision.Shapes.BoxShape(s.X, s.Y, s.Z);
+        return new ColliderBoxShape(s.X, s.Y, s.Z);
     }
 }
 
@@ -149,7 +173,7 @@ public sealed class SphereCollider : Collider
     {
         float r = radius * MaxAbs(worldScale);
         Geometry = ShapeGeometry.Sphere(r);
-        return new Jitter2.Collision.Shapes.SphereShape(r);
+        return new ColliderSphereShape(r);
     }
 
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
@@ -171,6 +195,6 @@ public sealed class CapsuleCollider : Collider
         float h = height * MathF.Abs(worldScale.Y);
         float half = MathF.Max(0, h * 0.5f - r);
         Geometry = ShapeGeometry.Capsule(r, half);
-        return new Jitter2.Collision.Shapes.CapsuleShape(r, 2 * half);
+        return new ColliderCapsuleShape(r, 2 * half);
     }
 }

@@ -7,22 +7,18 @@ public readonly record struct SphereSearchHit(Collider Collider, float Radius);
 
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Cells of the search grid are this wide (world units), on the ground plane (x, z).</summary>
+    /// <summary>Cells of the search grids are this wide (world units), on the ground plane (x, z).</summary>
     public const float GridCellSize = 0.5f;
 
     /// <summary>Colliders wider than this many cells (the ground) are checked on every search instead of filed in cells.</summary>
     private const int MaxCellsPerCollider = 256;
 
-    private bool gridDirty = true;
+    /// <summary>
+    /// A collider is passed by when the distance to its bounds on the ground already exceeds what it
+    /// would need by more than this: room for the rounding of the distances and of the exact tests.
+    /// </summary>
+    private const float PruneMargin = 1e-3f;
 
-    /// <summary>Set when a free trigger moved or any collider came or went: the grid no longer files the free triggers where they are.</summary>
-    private bool freeGridDirty = true;
-    private readonly List<Collider> gridColliders = new();
-    private readonly List<Collider> bigColliders = new();
-    private CellBox[] gridBoxes = [];
-    private readonly CellGrid grid = new();
-    private int[] visitedStamp = [];
-    private int stamp;
 
     // The search under way: kept in fields so that a search allocates nothing.
     private Vector3 searchCentre;
@@ -36,7 +32,7 @@ public sealed partial class PhysicsWorld
     /// <see cref="OverlapSphere(Vector3, float, int, bool)"/>(centre, r) that <paramref name="accept"/> takes"
     /// yields, without running it: among the accepted colliders, the one whose shape comes within the
     /// smallest of those radii (r = step × i in single precision), ties going to the earlier created.
-    /// A uniform grid on the ground plane, rebuilt when bodies moved, is searched ring by ring outward.
+    /// Each search group's grid on the ground plane (filed anew when its members moved) is searched ring by ring outward.
     /// <paramref name="accept"/> should only read the collider (it may be asked about a collider more than once).
     /// </summary>
     public bool FindInGrowingSpheres(Vector3 centre, float step, int steps, Func<Collider, bool> accept, out SphereSearchHit hit,
@@ -44,9 +40,14 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!BeginSearch(centre, step, steps, layerMask, includeTriggers)) return false;
-        foreach (var c in bigColliders)
-            if (Accepts(c, layerMask, includeTriggers) && accept(c)) Consider(c);
-        SearchRings(grid, accept);
+        foreach (var group in searchGroups)
+        {
+            if (!Searches(group)) continue;
+            var filing = group.Filing();
+            foreach (var c in filing.Big)
+                if (Accepts(c, layerMask, includeTriggers) && accept(c)) Consider(c);
+            SearchRings(filing, accept);
+        }
         return EndSearch(out hit);
     }
 
@@ -54,7 +55,7 @@ public sealed partial class PhysicsWorld
     {
         if (!(step > 0) || steps < 1 || !float.IsFinite(centre.X + centre.Y + centre.Z)) return false;
         SyncIfMoved();
-        if (gridDirty || tagGroupsVersion != world.TagVersion) BuildGrid();
+        if (searchGroupsVersion != world.TagVersion) Regroup();
         searchCentre = centre;
         searchStep = step;
         searchSteps = steps;
@@ -63,9 +64,12 @@ public sealed partial class PhysicsWorld
         searchTriggers = includeTriggers;
         best = null;
         bestIndex = int.MaxValue;
-        stamp++;
         return true;
     }
+
+    /// <summary>Whether the search under way can take anything of the group (its layer, and triggers when it has only those).</summary>
+    private bool Searches(SearchGroup group) =>
+        group.Members.Count > 0 && (searchLayerMask & (1 << group.Layer)) != 0 && (searchTriggers || !group.Free);
 
     private bool EndSearch(out SphereSearchHit hit)
     {
@@ -90,25 +94,31 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Visits the cells of <paramref name="cells"/> ring by ring around the search's centre until no
+    /// Visits the cells of <paramref name="filing"/> ring by ring around the search's centre until no
     /// closer answer can lie further out; each collider once per search. With <paramref name="accept"/>
     /// null every collider the layer mask and trigger choice take is considered.
     /// </summary>
-    private void SearchRings(CellGrid cells, Func<Collider, bool>? accept)
+    private void SearchRings(CellFiling filing, Func<Collider, bool>? accept)
     {
+        var cells = filing.Cells;
         if (cells.Width == 0) return;
+        if (filing.IsFew)
+        {
+            // A handful of colliders (the castles) spread over a wide grid: cheaper one by one.
+            for (int n = 0; n < filing.Count; n++) VisitItem(filing, n, accept);
+            return;
+        }
         int cx = (int)MathF.Floor(searchCentre.X / GridCellSize) - cells.MinX;
         int cz = (int)MathF.Floor(searchCentre.Z / GridCellSize) - cells.MinZ;
         int w = cells.Width, depth = cells.Depth;
         // The first ring that reaches the grid, and the last one that still touches it.
         int firstRing = Math.Max(Math.Max(Math.Max(0, -cx), cx - (w - 1)), Math.Max(-cz, cz - (depth - 1)));
         int lastRing = Math.Max(Math.Max(cx, w - 1 - cx), Math.Max(cz, depth - 1 - cz));
-        var start = cells.Start;
-        var items = cells.Items;
         for (int k = firstRing; k <= lastRing; k++)
         {
-            // Every cell of ring k lies at least (k - 1) cells from the centre on the ground plane.
-            float lowerBound = (k - 1) * GridCellSize;
+            // Every cell of ring k lies at least (k - 1) cells from the centre on the ground plane, and
+            // a collider filed there reaches at most its group's extent out of it.
+            float lowerBound = (k - 1) * GridCellSize - filing.Extent;
             if (lowerBound > searchMaxRadius || (best is not null && lowerBound > searchStep * bestIndex)) break;
             int z0 = Math.Max(cz - k, 0), z1 = Math.Min(cz + k, depth - 1);
             int x0 = Math.Max(cx - k, 0), x1 = Math.Min(cx + k, w - 1);
@@ -116,57 +126,52 @@ public sealed partial class PhysicsWorld
             {
                 if (z == cz - k || z == cz + k)
                 {
-                    for (int x = x0; x <= x1; x++) VisitCell(z * w + x, start, items, accept);
+                    for (int x = x0; x <= x1; x++) VisitCell(filing, z * w + x, accept);
                     continue;
                 }
-                if (cx - k >= 0) VisitCell(z * w + cx - k, start, items, accept);
-                if (k > 0 && cx + k < w) VisitCell(z * w + cx + k, start, items, accept);
+                if (cx - k >= 0) VisitCell(filing, z * w + cx - k, accept);
+                if (k > 0 && cx + k < w) VisitCell(filing, z * w + cx + k, accept);
             }
         }
     }
 
-    private void VisitCell(int cell, int[] start, int[] items, Func<Collider, bool>? accept)
+    private void VisitCell(CellFiling filing, int cell, Func<Collider, bool>? accept)
     {
-        for (int n = start[cell], end = start[cell + 1]; n < end; n++)
-        {
-            int item = items[n];
-            if (visitedStamp[item] == stamp) continue;
-            visitedStamp[item] = stamp;
-            var c = gridColliders[item];
-            if (!Accepts(c, searchLayerMask, searchTriggers) || (accept is not null && !accept(c))) continue;
-            Consider(c);
-        }
+        var start = filing.Cells.Start;
+        for (int n = start[cell], end = start[cell + 1]; n < end; n++) VisitItem(filing, n, accept);
+    }
+
+    /// <summary>Considers the collider at <paramref name="n"/> in the filing's cell order, unless its bounds are already too far.</summary>
+    private void VisitItem(CellFiling filing, int n, Func<Collider, bool>? accept)
+    {
+        if (best is not null && GroundDistance(filing.CellBounds[n]) > searchStep * bestIndex + PruneMargin) return;
+        var c = filing.CellColliders[n];
+        if (!Accepts(c, searchLayerMask, searchTriggers) || (accept is not null && !accept(c))) return;
+        Consider(c);
+    }
+
+    /// <summary>The distance on the ground plane from the search's centre to a rectangle: no shape within it comes closer.</summary>
+    private float GroundDistance(in GroundBounds b)
+    {
+        float dx = MathF.Max(MathF.Max(b.MinX - searchCentre.X, searchCentre.X - b.MaxX), 0);
+        float dz = MathF.Max(MathF.Max(b.MinZ - searchCentre.Z, searchCentre.Z - b.MaxZ), 0);
+        return MathF.Sqrt(dx * dx + dz * dz);
     }
 
     /// <summary>
-    /// Adds to <paramref name="into"/> the free triggers (see <see cref="Collider.IsFree"/>) filed in the
-    /// grid cells that the ground rectangle [min, max] (x and z) touches, each once, and the wide ones.
+    /// Adds to <paramref name="into"/> the free triggers (see <see cref="Collider.IsFree"/>) whose bounds
+    /// on the ground come near the rectangle [min, max] (x and z), and the wide ones.
     /// </summary>
     private void CollectFreeColliders(Vector3 min, Vector3 max, List<Collider> into)
     {
-        // Bodies that merely moved (the balls after a step) leave the free triggers' cells as they are.
-        if (freeGridDirty) BuildGrid();
-        foreach (var c in bigColliders)
-            if (c.IsFree) into.Add(c);
-        if (grid.Width == 0) return;
-        int x0 = Math.Max(0, (int)MathF.Floor(min.X / GridCellSize) - grid.MinX);
-        int z0 = Math.Max(0, (int)MathF.Floor(min.Z / GridCellSize) - grid.MinZ);
-        int x1 = Math.Min(grid.Width - 1, (int)MathF.Floor(max.X / GridCellSize) - grid.MinX);
-        int z1 = Math.Min(grid.Depth - 1, (int)MathF.Floor(max.Z / GridCellSize) - grid.MinZ);
-        if (x0 > x1 || z0 > z1) return;
-        stamp++;
-        for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-            {
-                int cell = z * grid.Width + x;
-                for (int n = grid.Start[cell]; n < grid.Start[cell + 1]; n++)
-                {
-                    int item = grid.Items[n];
-                    if (visitedStamp[item] == stamp) continue;
-                    visitedStamp[item] = stamp;
-                    if (gridColliders[item].IsFree) into.Add(gridColliders[item]);
-                }
-            }
+        if (searchGroupsVersion != world.TagVersion) Regroup();
+        foreach (var group in searchGroups)
+        {
+            if (!group.Free || group.Members.Count == 0) continue;
+            var filing = group.Filing();
+            into.AddRange(filing.Big);
+            filing.ForEachNear(min, max, into, static (into, filing, n) => into.Add(filing.CellColliders[n]));
+        }
     }
 
     /// <summary>The smallest i ≥ 1 with <paramref name="distance"/> ≤ step × i (in single precision, as the loop compares).</summary>
@@ -178,58 +183,137 @@ public sealed partial class PhysicsWorld
         return i;
     }
 
-    /// <summary>Drops the filed colliders of a grid that is out of date (every reader rebuilds it first).</summary>
-    private void ForgetGrid()
-    {
-        gridColliders.Clear();
-        bigColliders.Clear();
-    }
-
-    private void BuildGrid()
-    {
-        gridDirty = freeGridDirty = false;
-        gridColliders.Clear();
-        bigColliders.Clear();
-        if (gridBoxes.Length < colliders.Count) gridBoxes = new CellBox[colliders.Count * 2];
-        foreach (var c in colliders)
-        {
-            if (c is null || !c.IsAttached) continue;
-            var box = CellRange(c);
-            if ((long)(box.X1 - box.X0 + 1) * (box.Z1 - box.Z0 + 1) > MaxCellsPerCollider) { bigColliders.Add(c); continue; }
-            gridBoxes[gridColliders.Count] = box;
-            gridColliders.Add(c);
-        }
-        if (visitedStamp.Length < gridColliders.Count) { visitedStamp = new int[gridColliders.Count * 2]; stamp = 0; }
-        grid.Build(gridBoxes, null, gridColliders.Count);
-        GroupByTag();
-    }
-
-    private static CellBox CellRange(Collider c)
-    {
-        var box = ShapeGeometry.Bounds(c);
-        return new CellBox((int)MathF.Floor(box.Min.X / GridCellSize), (int)MathF.Floor(box.Min.Z / GridCellSize),
-            (int)MathF.Floor(box.Max.X / GridCellSize), (int)MathF.Floor(box.Max.Z / GridCellSize));
-    }
-
     /// <summary>The cells (inclusive) a collider's bounds cover on the ground plane.</summary>
     internal readonly record struct CellBox(int X0, int Z0, int X1, int Z1);
 
-    /// <summary>A uniform grid of colliders (indices into the filed colliders) by cell, as a counting sort: the items of cell i are Items[Start[i] .. Start[i + 1]).</summary>
+    /// <summary>A collider's bounds on the ground plane.</summary>
+    internal readonly record struct GroundBounds(float MinX, float MinZ, float MaxX, float MaxZ);
+
+    /// <summary>A filed collider's shape where it was filed, and its creation order: the trigger tests read these instead of the collider.</summary>
+    internal readonly record struct FiledShape(Vector3 Position, Quaternion Rotation, ShapeGeometry Geometry, long Order);
+
+    /// <summary>
+    /// Colliders filed in the cell of a uniform grid on the ground plane that holds the centre of their
+    /// bounds (so each in one cell), none reaching further than <see cref="Extent"/> out of it; the wide
+    /// ones (bounds over more than <see cref="MaxCellsPerCollider"/> cells) are kept apart in <see cref="Big"/>.
+    /// The filed colliders and their bounds are kept in cell order, so a cell's are side by side.
+    /// </summary>
+    internal sealed class CellFiling
+    {
+        public readonly List<Collider> Big = new();
+        public readonly CellGrid Cells = new();
+        public Collider[] CellColliders = [];
+        public GroundBounds[] CellBounds = [];
+        public FiledShape[] CellShapes = [];
+        public int Count;
+        public float Extent;
+        private CellBox[] boxes = [];
+        private Collider[] filed = [];
+        private GroundBounds[] bounds = [];
+
+        public void File(List<Collider> members)
+        {
+            Big.Clear();
+            Extent = 0;
+            int count = 0;
+            if (boxes.Length < members.Count)
+            {
+                boxes = new CellBox[members.Count * 2];
+                filed = new Collider[members.Count * 2];
+                bounds = new GroundBounds[members.Count * 2];
+                CellColliders = new Collider[members.Count * 2];
+                CellBounds = new GroundBounds[members.Count * 2];
+                CellShapes = new FiledShape[members.Count * 2];
+            }
+            foreach (var c in members)
+            {
+                var (min, max) = ShapeGeometry.Bounds(c);
+                float cellsX = MathF.Floor(max.X / GridCellSize) - MathF.Floor(min.X / GridCellSize) + 1;
+                float cellsZ = MathF.Floor(max.Z / GridCellSize) - MathF.Floor(min.Z / GridCellSize) + 1;
+                if (!(cellsX * cellsZ <= MaxCellsPerCollider)) { Big.Add(c); continue; }
+                float midX = (min.X + max.X) * 0.5f, midZ = (min.Z + max.Z) * 0.5f;
+                int x = (int)MathF.Floor(midX / GridCellSize), z = (int)MathF.Floor(midZ / GridCellSize);
+                // How far the bounds reach out of the centre's cell, in x or z.
+                Extent = MathF.Max(Extent, MathF.Max(
+                    MathF.Max(x * GridCellSize - min.X, max.X - (x + 1) * GridCellSize),
+                    MathF.Max(z * GridCellSize - min.Z, max.Z - (z + 1) * GridCellSize)));
+                boxes[count] = new CellBox(x, z, x, z);
+                bounds[count] = new GroundBounds(min.X, min.Z, max.X, max.Z);
+                filed[count++] = c;
+            }
+            Extent += PruneMargin;
+            Count = count;
+            Cells.Build(boxes, count);
+            Array.Clear(CellColliders, count, CellColliders.Length - count);
+            for (int n = 0; n < count; n++)
+            {
+                int item = Cells.Items[n];
+                var c = filed[item];
+                CellColliders[n] = c;
+                CellBounds[n] = bounds[item];
+                CellShapes[n] = new FiledShape(c.PosePosition, c.PoseRotation, c.Geometry, c.Order);
+            }
+            Array.Clear(filed, 0, count);
+        }
+
+        /// <summary>Lets go of the filed colliders; only a filing made afresh is read after this.</summary>
+        public void Forget()
+        {
+            Big.Clear();
+            Array.Clear(CellColliders, 0, Count);
+            Count = 0;
+        }
+
+        /// <summary>So few filed that going through them all beats walking cells.</summary>
+        public bool IsFew => Count <= 16;
+
+        /// <summary>
+        /// Calls <paramref name="action"/> with the place in cell order of each filed collider whose bounds
+        /// on the ground meet the rectangle [min, max] (x and z) give or take <see cref="PruneMargin"/>, so
+        /// that the exact tests decide every close call.
+        /// </summary>
+        public void ForEachNear<T>(Vector3 min, Vector3 max, T state, Action<T, CellFiling, int> action)
+        {
+            var grid = Cells;
+            if (grid.Width == 0) return;
+            if (IsFew)
+            {
+                for (int n = 0; n < Count; n++)
+                    if (Near(CellBounds[n], min, max)) action(state, this, n);
+                return;
+            }
+            float reach = Extent + PruneMargin;
+            int x0 = Math.Max(0, (int)MathF.Floor((min.X - reach) / GridCellSize) - grid.MinX);
+            int z0 = Math.Max(0, (int)MathF.Floor((min.Z - reach) / GridCellSize) - grid.MinZ);
+            int x1 = Math.Min(grid.Width - 1, (int)MathF.Floor((max.X + reach) / GridCellSize) - grid.MinX);
+            int z1 = Math.Min(grid.Depth - 1, (int)MathF.Floor((max.Z + reach) / GridCellSize) - grid.MinZ);
+            if (x0 > x1) return;
+            for (int z = z0; z <= z1; z++)
+            {
+                // The cells of a row are side by side in cell order.
+                for (int n = grid.Start[z * grid.Width + x0], end = grid.Start[z * grid.Width + x1 + 1]; n < end; n++)
+                    if (Near(CellBounds[n], min, max)) action(state, this, n);
+            }
+        }
+
+        private static bool Near(in GroundBounds b, Vector3 min, Vector3 max) =>
+            b.MinX <= max.X + PruneMargin && b.MaxX >= min.X - PruneMargin && b.MinZ <= max.Z + PruneMargin && b.MaxZ >= min.Z - PruneMargin;
+    }
+
+    /// <summary>A uniform grid of filed items by cell, as a counting sort: the items of cell i are Items[Start[i] .. Start[i + 1]).</summary>
     internal sealed class CellGrid
     {
         public int[] Start = [], Items = [];
         private int[] cursor = [];
         public int MinX, MinZ, Width, Depth;
 
-        /// <summary>Files the given members (all <paramref name="count"/> filed colliders when <paramref name="members"/> is null).</summary>
-        public void Build(CellBox[] boxes, List<int>? members, int count)
+        public void Build(CellBox[] boxes, int n)
         {
-            int n = members?.Count ?? count;
             if (n == 0) { Width = Depth = 0; return; }
             int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
             for (int m = 0; m < n; m++)
             {
-                var b = boxes[members?[m] ?? m];
+                var b = boxes[m];
                 minX = Math.Min(minX, b.X0); minZ = Math.Min(minZ, b.Z0);
                 maxX = Math.Max(maxX, b.X1); maxZ = Math.Max(maxZ, b.Z1);
             }
@@ -240,7 +324,7 @@ public sealed partial class PhysicsWorld
             Array.Clear(Start, 0, cells + 1);
             for (int m = 0; m < n; m++)
             {
-                var b = boxes[members?[m] ?? m];
+                var b = boxes[m];
                 for (int z = b.Z0; z <= b.Z1; z++)
                     for (int x = b.X0; x <= b.X1; x++) Start[(z - MinZ) * Width + (x - MinX) + 1]++;
             }
@@ -249,10 +333,9 @@ public sealed partial class PhysicsWorld
             Array.Copy(Start, cursor, cells);
             for (int m = 0; m < n; m++)
             {
-                int item = members?[m] ?? m;
-                var b = boxes[item];
+                var b = boxes[m];
                 for (int z = b.Z0; z <= b.Z1; z++)
-                    for (int x = b.X0; x <= b.X1; x++) Items[cursor[(z - MinZ) * Width + (x - MinX)]++] = item;
+                    for (int x = b.X0; x <= b.X1; x++) Items[cursor[(z - MinZ) * Width + (x - MinX)]++] = m;
             }
         }
     }

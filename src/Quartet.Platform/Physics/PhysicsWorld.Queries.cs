@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
     {
         results.Clear();
         if (!(radius >= 0) || !float.IsFinite(centre.X + centre.Y + centre.Z)) return 0;
-        SyncIfMoved();
+        SyncBodiesIfMoved();
         candidates.Clear();
         var r = new JVector(radius);
         var p = ToJitter(centre);
@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!(maxDistance > 0) || !float.IsFinite(ray.Direction.X)) return false;
-        SyncIfMoved();
+        SyncBodiesIfMoved();
         rayLayerMask = layerMask;
         rayHitsTriggers = hitTriggers;
         rayFilter ??= proxy => ColliderOf(proxy) is { } c && Accepts(c, rayLayerMask, rayHitsTriggers);

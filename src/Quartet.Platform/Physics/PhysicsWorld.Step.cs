@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 
@@ -5,9 +6,11 @@ namespace Quartet.Platform;
 
 public sealed partial class PhysicsWorld
 {
-    private HashSet<(Collider, Collider)> touching = new();
-    private HashSet<(Collider, Collider)> recorded = new();
-    private readonly List<(Collider, Collider)> entries = new();
+    /// <summary>The pairs touching, each with the last step that saw it (<see cref="pairStep"/>).</summary>
+    private readonly Dictionary<TriggerPair, long> touching = new();
+    private readonly List<TriggerPair> entries = new();
+    private readonly List<TriggerPair> left = new();
+    private long pairStep;
     private readonly Lock recordLock = new();
     private double accumulator;
 
@@ -42,6 +45,8 @@ public sealed partial class PhysicsWorld
     public void StepOnce()
     {
         Sync(stepping: true);
+        ApplyPlacements();
+        pairStep++;
         jitter.Step(FixedDeltaTime, MultiThread);
         StepCount++;
         WriteDynamicTransforms();
@@ -49,21 +54,44 @@ public sealed partial class PhysicsWorld
         ReportTriggerEntries();
     }
 
-    private readonly List<Collider> nearbyFree = new();
+    private Collider? pairing;
 
-    /// <summary>Tests every dynamic body against the free triggers near it, where the step left them.</summary>
+    /// <summary>
+    /// Tests every dynamic body against the free triggers near it, where the step left them: in each
+    /// group of free triggers on a layer it meets, the wide ones and those whose bounds on the ground
+    /// come near its own.
+    /// </summary>
     private void FindFreeTriggerPairs()
     {
+        if (searchGroupsVersion != world.TagVersion) Regroup();
         for (int i = 0; i < colliders.Count; i++)
         {
             var d = colliders[i];
             if (d is null || d.Body is null || d.Motion != BodyMotion.Dynamic) continue;
+            uint meets = layerCollisions[d.BodyLayer];
             var (min, max) = ShapeGeometry.Bounds(d);
-            nearbyFree.Clear();
-            CollectFreeColliders(min, max, nearbyFree);
-            foreach (var f in nearbyFree)
-                if (LayersMeet(d, f) && FreeOverlap(f, d)) RecordTriggerPair(d, f);
+            pairing = d;
+            foreach (var group in searchGroups)
+            {
+                if (!group.Free || group.Members.Count == 0 || (meets & (1u << group.Layer)) == 0) continue;
+                var filing = group.Filing();
+                foreach (var f in filing.Big)
+                    if (FreeOverlap(f, d)) RecordFreePair(new TriggerPair(d, f));
+                filing.ForEachNear(min, max, this, static (physics, filing, n) => physics.PairIfOverlapping(filing, n));
+            }
+            pairing = null;
         }
+    }
+
+    /// <summary>Tests the body being paired against a filed free trigger; a sphere (a ball) by the trigger's filed shape alone.</summary>
+    private void PairIfOverlapping(CellFiling filing, int n)
+    {
+        var d = pairing!;
+        ref readonly var free = ref filing.CellShapes[n];
+        bool overlap = d.Geometry.Kind == ShapeKind.Sphere
+            ? free.Geometry.Distance(free.Position, free.Rotation, d.PosePosition) <= d.Geometry.Radius
+            : FreeOverlap(filing.CellColliders[n], d);
+        if (overlap) RecordFreePair(new TriggerPair(d, filing.CellColliders[n], d.Order, free.Order));
     }
 
     private static bool FreeOverlap(Collider free, Collider dynamic)
@@ -80,17 +108,16 @@ public sealed partial class PhysicsWorld
 
     private void ReportTriggerEntries()
     {
-        entries.Clear();
-        foreach (var pair in recorded)
-            if (!touching.Contains(pair)) entries.Add(pair);
-        // The pairs seen in this step are the ones touching now; those not seen have left.
-        (touching, recorded) = (recorded, touching);
-        recorded.Clear();
+        // The pairs not seen in this step have left.
+        foreach (var (pair, seen) in touching)
+            if (seen != pairStep) left.Add(pair);
+        foreach (var pair in left) touching.Remove(pair);
+        left.Clear();
         if (entries.Count == 0) return;
         entries.Sort(static (x, y) =>
         {
-            int byFirst = x.Item1.Order.CompareTo(y.Item1.Order);
-            return byFirst != 0 ? byFirst : x.Item2.Order.CompareTo(y.Item2.Order);
+            int byFirst = x.FirstOrder.CompareTo(y.FirstOrder);
+            return byFirst != 0 ? byFirst : x.SecondOrder.CompareTo(y.SecondOrder);
         });
         foreach (var (a, b) in entries)
         {
@@ -121,24 +148,55 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider that leaves the simulation leaves no pair behind: coming back counts as a new entry.</summary>
     private void ForgetTriggerPairs(Collider c)
     {
-        Forget(touching, c);
-        Forget(recorded, c);
+        foreach (var (pair, _) in touching)
+            if (pair.First == c || pair.Second == c) left.Add(pair);
+        // Entries still to be reported are not touched: an entry hook may be what detached the collider,
+        // and the entries left check that both sides are still there.
+        foreach (var pair in left) touching.Remove(pair);
+        left.Clear();
     }
 
-    private readonly List<(Collider, Collider)> forgotten = new();
-
-    private void Forget(HashSet<(Collider, Collider)> pairs, Collider c)
-    {
-        foreach (var pair in pairs)
-            if (pair.Item1 == c || pair.Item2 == c) forgotten.Add(pair);
-        foreach (var pair in forgotten) pairs.Remove(pair);
-        forgotten.Clear();
-    }
-
+    /// <summary>Records a pair met in the broad phase's filter, which runs on worker threads when stepping threaded.</summary>
     private void RecordTriggerPair(Collider a, Collider b)
     {
-        var pair = a.Order <= b.Order ? (a, b) : (b, a);
-        lock (recordLock) recorded.Add(pair);
+        lock (recordLock) RecordFreePair(new TriggerPair(a, b));
+    }
+
+    /// <summary>
+    /// Records a pair on the thread that steps (the free triggers are tested after the step): one not
+    /// seen in the step before is an entry.
+    /// </summary>
+    private void RecordFreePair(TriggerPair pair)
+    {
+        ref long seen = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, pair, out bool known);
+        if (known && seen == pairStep) return;
+        if (!known || seen != pairStep - 1) entries.Add(pair);
+        seen = pairStep;
+    }
+
+    /// <summary>
+    /// Two colliders that touch, the earlier created first. Creation order is unique, so pairs compare
+    /// and hash by the orders kept here, without reading the colliders.
+    /// </summary>
+    private readonly struct TriggerPair : IEquatable<TriggerPair>
+    {
+        public readonly Collider First, Second;
+        public readonly long FirstOrder, SecondOrder;
+
+        public TriggerPair(Collider a, Collider b) : this(a, b, a.Order, b.Order) { }
+
+        public TriggerPair(Collider a, Collider b, long orderA, long orderB)
+        {
+            (First, Second, FirstOrder, SecondOrder) = orderA <= orderB ? (a, b, orderA, orderB) : (b, a, orderB, orderA);
+        }
+
+        public void Deconstruct(out Collider first, out Collider second) => (first, second) = (First, Second);
+
+        public bool Equals(TriggerPair other) => FirstOrder == other.FirstOrder && SecondOrder == other.SecondOrder;
+
+        public override bool Equals(object? obj) => obj is TriggerPair other && Equals(other);
+
+        public override int GetHashCode() => HashCode.Combine(FirstOrder, SecondOrder);
     }
 
     /// <summary>
@@ -151,11 +209,13 @@ public sealed partial class PhysicsWorld
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB
-                || shapeA.RigidBody.Tag is not Collider a || shapeB.RigidBody.Tag is not Collider b) return true;
-            if (a.Motion != BodyMotion.Dynamic && b.Motion != BodyMotion.Dynamic) return false;
-            if (!physics.LayersMeet(a, b)) return false;
-            if (!a.IsTrigger && !b.IsTrigger) return true;
+            int infoA = FilterInfo(proxyA), infoB = FilterInfo(proxyB);
+            if (infoA < 0 || infoB < 0) return true;
+            if (!physics.InfosMeet(infoA, infoB)) return false;
+            if (((infoA | infoB) & TriggerFlag) == 0) return true;
+            var shapeA = (RigidBodyShape)proxyA;
+            var shapeB = (RigidBodyShape)proxyB;
+            if (shapeA.RigidBody.Tag is not Collider a || shapeB.RigidBody.Tag is not Collider b) return true;
             if (Overlap(a, shapeA, b, shapeB)) physics.RecordTriggerPair(a, b);
             return false;
         }

@@ -93,13 +93,44 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     /// meet, never enter its pair set (a crowd of kinematic warriors on the ground, or a swarm of balls,
     /// would otherwise fill it). Set anew when the matrix changes, which rebuilds the set.
     /// </summary>
-    private void SetTreeFilter() =>
-        jitter.DynamicTree.Filter = (a, b) => JWorld.DefaultDynamicTreeFilter(a, b) && MayMeet(a, b);
+    private void SetTreeFilter() => jitter.DynamicTree.Filter = MayMeet;
 
+    /// <summary>
+    /// The tree asks this for every leaf whose box a moved proxy's box meets (a swarm of balls
+    /// included), so it reads only the proxies themselves. Every body has one shape, so two proxies are
+    /// never of one body (Jitter2's own rule); proxies that are not a collider's keep that rule.
+    /// </summary>
     private bool MayMeet(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (ColliderOf(proxyA) is not { } a || ColliderOf(proxyB) is not { } b) return true;
-        return (a.Motion == BodyMotion.Dynamic || b.Motion == BodyMotion.Dynamic) && LayersMeet(a, b);
+        int a = FilterInfo(proxyA), b = FilterInfo(proxyB);
+        if (a < 0 || b < 0) return JWorld.DefaultDynamicTreeFilter(proxyA, proxyB);
+        return InfosMeet(a, b);
+    }
+
+    /// <summary>Whether two colliders given by their <see cref="FilterInfo"/> may meet: one of them dynamic, on layers that meet.</summary>
+    private bool InfosMeet(int a, int b) =>
+        ((a | b) & DynamicFlag) != 0 && (layerCollisions[a & LayerBits] & (1u << (b & LayerBits))) != 0;
+
+    private const int LayerBits = 31, DynamicFlag = 32, TriggerFlag = 64;
+
+    /// <summary>What the filters need of a collider's proxy: its layer, <see cref="DynamicFlag"/> and <see cref="TriggerFlag"/>; −1 for any other proxy.</summary>
+    internal static int FilterInfo(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderSphereShape s => s.FilterInfo,
+        ColliderBoxShape b => b.FilterInfo,
+        ColliderCapsuleShape c => c.FilterInfo,
+        _ => -1,
+    };
+
+    private static void SetFilterInfo(Collider c)
+    {
+        int info = c.BodyLayer | (c.Motion == BodyMotion.Dynamic ? DynamicFlag : 0) | (c.IsTrigger ? TriggerFlag : 0);
+        switch (c.Shape)
+        {
+            case ColliderSphereShape s: s.FilterInfo = info; break;
+            case ColliderBoxShape b: b.FilterInfo = info; break;
+            case ColliderCapsuleShape k: k.FilterInfo = info; break;
+        }
     }
 
     /// <summary>
@@ -115,12 +146,14 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         c.PlacedPosition = c.WorldCenter;
         c.PlacedRotation = t.Rotation;
         c.Shape = c.CreateShape(t.LossyScale);
+        SetFilterInfo(c);
         c.Owner = this;
+        c.PlacementPending = false;
         colliders.Add(c);
-        gridDirty = freeGridDirty = true;
+        FileInSearchGroup(c);
         if (c.IsFree) return;
 
-        var body = jitter.CreateRigidBody();
+        var body = Unpark(c) ?? jitter.CreateRigidBody();
         body.Tag = c;
         body.Position = ToJitter(c.PlacedPosition);
         body.Orientation = ToJitter(c.PlacedRotation);
@@ -142,10 +175,12 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     internal void Detach(Collider c)
     {
         if (c.Owner != this) return;
-        if (c.Body is { } body) jitter.Remove(body);
+        if (c.Body is { } body && !Park(c, body)) jitter.Remove(body);
         c.Body = null;
         c.Shape = null;
         c.Owner = null;
+        c.PlacementPending = false;
+        RemoveFromSearchGroup(c);
         int index = colliders.IndexOf(c);
         if (index >= 0)
         {
@@ -153,150 +188,6 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
             detachedSlots++;
         }
         ForgetTriggerPairs(c);
-        gridDirty = freeGridDirty = true;
-        // The search grid is rebuilt before its next use; until then it would keep the colliders that
-        // went (a whole match's warriors, over the pause until the next match).
-        ForgetGrid();
-    }
-
-    /// <summary>
-    /// Brings the bodies up to date with their objects, as queries need them: static bodies and
-    /// dynamic ones that code placed are moved there; kinematic bodies are moved there when they jumped
-    /// (more than <see cref="KinematicJump"/>), otherwise they catch up in the next step.
-    /// </summary>
-    public void SyncTransforms() => Sync(stepping: false);
-
-    /// <summary>A kinematic body that moved farther than this since the last step is placed, not swept, to its object.</summary>
-    public const float KinematicJump = 0.5f;
-
-    /// <summary>
-    /// Before a step, kinematic bodies get the velocity that brings them to their objects by its end:
-    /// the simulation moves them (and keeps its broad phase up to date cheaply) instead of each one
-    /// being re-inserted by hand.
-    /// </summary>
-    private void Sync(bool stepping)
-    {
-        if (world.PlacementVersion == syncedPlacementVersion)
-        {
-            // Nothing moved, changed layer or was marked for destruction since the last sync: only
-            // kinematic bodies need their velocity for this step (none).
-            if (stepping)
-                foreach (var c in colliders)
-                    if (c?.Body is { } b && c.Motion == BodyMotion.Kinematic) FollowKinematic(c, b, c.Transform, stepping);
-            return;
-        }
-        CompactColliders();
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (c is null || !c.IsAttached) continue;
-            if (c.SceneObject.IsDestroyPending) { Detach(c); continue; }
-            if (c.SceneObject.Layer != c.BodyLayer) { c.Rebuild(); continue; }
-            var t = c.Transform;
-            if (c.Body is not { } body)
-            {
-                var position = c.WorldCenter;
-                var rotation = t.Rotation;
-                if (position == c.PlacedPosition && rotation == c.PlacedRotation) continue;
-                c.PlacedPosition = position;
-                c.PlacedRotation = rotation;
-                gridDirty = freeGridDirty = true;
-                continue;
-            }
-            switch (c.Motion)
-            {
-                case BodyMotion.Dynamic:
-                    if (t.LocalPosition == c.WrittenLocalPosition && t.LocalRotation == c.WrittenLocalRotation) break;
-                    body.Position = ToJitter(c.WorldCenter);
-                    body.Orientation = ToJitter(t.Rotation);
-                    c.WrittenLocalPosition = t.LocalPosition;
-                    c.WrittenLocalRotation = t.LocalRotation;
-                    gridDirty = true;
-                    break;
-                case BodyMotion.Kinematic:
-                    FollowKinematic(c, body, t, stepping);
-                    break;
-                default:
-                    // Compared with what was last placed, not with what the body reads back (it
-                    // normalises): placing a body re-inserts it in the broad phase, which is not cheap.
-                    var position = c.WorldCenter;
-                    var orientation = t.Rotation;
-                    if (position != c.PlacedPosition || orientation != c.PlacedRotation)
-                    {
-                        body.Position = ToJitter(position);
-                        body.Orientation = ToJitter(orientation);
-                        c.PlacedPosition = position;
-                        c.PlacedRotation = orientation;
-                        gridDirty = true;
-                    }
-                    break;
-            }
-        }
-        CompactColliders();
-        syncedPlacementVersion = world.PlacementVersion;
-    }
-
-    private void FollowKinematic(Collider c, RigidBody body, Transform t, bool stepping)
-    {
-        var target = c.WorldCenter;
-        var rotation = t.Rotation;
-        var position = ToNumerics(body.Position);
-        var orientation = ToNumerics(body.Orientation);
-        if (Vector3.DistanceSquared(target, position) > KinematicJump * KinematicJump)
-        {
-            body.Position = ToJitter(target);
-            body.Orientation = ToJitter(rotation);
-            body.Velocity = JVector.Zero;
-            body.AngularVelocity = JVector.Zero;
-            gridDirty = true;
-            return;
-        }
-        if (!stepping) return;
-        body.Velocity = ToJitter((target - position) / FixedDeltaTime);
-        body.AngularVelocity = ToJitter(AngularVelocity(orientation, rotation) / FixedDeltaTime);
-    }
-
-    /// <summary>The rotation from <paramref name="from"/> to <paramref name="to"/> as axis × angle (radians), the short way round.</summary>
-    private static Vector3 AngularVelocity(Quaternion from, Quaternion to)
-    {
-        var delta = to * Quaternion.Conjugate(from);
-        if (delta.W < 0) delta = -delta;
-        var axis = new Vector3(delta.X, delta.Y, delta.Z);
-        float sinHalf = axis.Length();
-        if (sinHalf < 1e-7f) return Vector3.Zero;
-        float angle = 2 * MathF.Atan2(sinHalf, delta.W);
-        return axis / sinHalf * angle;
-    }
-
-    /// <summary>Syncs only when some transform changed since the last sync (queries call it).</summary>
-    private void SyncIfMoved()
-    {
-        if (world.PlacementVersion != syncedPlacementVersion) Sync(stepping: false);
-    }
-
-    private void CompactColliders()
-    {
-        if (detachedSlots == 0) return;
-        colliders.RemoveAll(c => c is null);
-        detachedSlots = 0;
-    }
-
-    /// <summary>Writes the dynamic bodies' placements to their objects.</summary>
-    private void WriteDynamicTransforms()
-    {
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (c is null || c.Body is not { } body || c.Motion != BodyMotion.Dynamic) continue;
-            var t = c.Transform;
-            var rotation = ToNumerics(body.Orientation);
-            t.Rotation = rotation;
-            t.Position = ToNumerics(body.Position) - Vector3.Transform(c.Center * t.LossyScale, rotation);
-            c.WrittenLocalPosition = t.LocalPosition;
-            c.WrittenLocalRotation = t.LocalRotation;
-        }
-        syncedPlacementVersion = world.PlacementVersion;
-        gridDirty = true;
     }
 
     public void Dispose()

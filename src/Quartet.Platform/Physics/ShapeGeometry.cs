@@ -43,26 +43,48 @@ internal readonly record struct ShapeGeometry(ShapeKind Kind, Vector3 HalfExtent
     }
 
     /// <summary>Distance from <paramref name="point"/> to the collider's surface; 0 when the point is inside.</summary>
-    public static float Distance(Collider c, Vector3 point)
+    public static float Distance(Collider c, Vector3 point) =>
+        c.Geometry.Kind == ShapeKind.Sphere ? c.Geometry.Distance(c.PosePosition, default, point) : c.Geometry.Distance(c.PosePosition, c.PoseRotation, point);
+
+    /// <summary>Distance from <paramref name="point"/> to the surface of this shape placed at the pose; 0 when the point is inside (a sphere ignores the rotation).</summary>
+    public float Distance(Vector3 position, Quaternion rotation, Vector3 point)
     {
-        var position = c.PosePosition;
-        var g = c.Geometry;
-        switch (g.Kind)
+        switch (Kind)
         {
             case ShapeKind.Sphere:
-                return MathF.Max(0, Vector3.Distance(point, position) - g.Radius);
+                return MathF.Max(0, Vector3.Distance(point, position) - Radius);
             case ShapeKind.Capsule:
                 {
-                    var axis = Vector3.Transform(Vector3.UnitY, c.PoseRotation);
-                    float t = Math.Clamp(Vector3.Dot(point - position, axis), -g.HalfSegment, g.HalfSegment);
-                    return MathF.Max(0, Vector3.Distance(point, position + axis * t) - g.Radius);
+                    var axis = Vector3.Transform(Vector3.UnitY, rotation);
+                    float t = Math.Clamp(Vector3.Dot(point - position, axis), -HalfSegment, HalfSegment);
+                    return MathF.Max(0, Vector3.Distance(point, position + axis * t) - Radius);
                 }
             default:
                 {
-                    var local = Vector3.Transform(point - position, Quaternion.Conjugate(c.PoseRotation));
-                    var outside = Vector3.Max(Vector3.Abs(local) - g.HalfExtents, Vector3.Zero);
+                    var local = Vector3.Transform(point - position, Quaternion.Conjugate(rotation));
+                    var outside = Vector3.Max(Vector3.Abs(local) - HalfExtents, Vector3.Zero);
                     return outside.Length();
                 }
         }
     }
+}
+
+/// <summary>
+/// Jitter2's shapes as the colliders make them, each carrying what the broad phase's filters ask of its
+/// collider (<see cref="PhysicsWorld.FilterInfo"/>: layer, dynamic, trigger) so that they need not go
+/// through the body to the collider for every pair of boxes that meet.
+/// </summary>
+internal sealed class ColliderBoxShape(float x, float y, float z) : Jitter2.Collision.Shapes.BoxShape(x, y, z)
+{
+    public int FilterInfo;
+}
+
+internal sealed class ColliderSphereShape(float radius) : Jitter2.Collision.Shapes.SphereShape(radius)
+{
+    public int FilterInfo;
+}
+
+internal sealed class ColliderCapsuleShape(float radius, float length) : Jitter2.Collision.Shapes.CapsuleShape(radius, length)
+{
+    public int FilterInfo;
 }

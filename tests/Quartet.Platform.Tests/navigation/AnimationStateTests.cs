@@ -19,12 +19,12 @@ public class AnimationStateTests
             Root = Host.World.CreateObject("figure");
             Animator = Root.AddComponent(new AnimationController { DefaultState = "idle" });
             Animator.AddState(new AnimationState("idle", 2f, loop: true));
-            Animator.AddState(new AnimationState("walk", 1f, loop: true).WithSpeed("Speed", 2f));
+            Animator.AddState(new AnimationState("walk", 1f, loop: true).WithSpeed(CharacterMotor.DefaultSpeedParameter, 2f));
             Animator.AddState(new AnimationState("throw", 1f, loop: loopThrow)
                 .WithSpeed("ThrowPace", 1f)
                 .WithEvent(0.5f, "Shoot"));
             Animator.SetFloat("ThrowPace", 1);
-            Animator.Rule = a => a.GetBool("Throw") ? "throw" : a.GetFloat("Speed") > 0.1f ? "walk" : "idle";
+            Animator.Rule = a => a.GetBool("Throw") ? "throw" : a.GetFloat(CharacterMotor.DefaultSpeedParameter) > 0.1f ? "walk" : "idle";
             Hand = Root.AddComponent(new Thrower());
             Host.Step();
         }
@@ -63,7 +63,7 @@ public class AnimationStateTests
             f.Host.Step();
         }
         Assert.Equal("walk", f.Animator.CurrentState);
-        Assert.Equal(2f, f.Animator.GetFloat("Speed"), 0.1f);
+        Assert.Equal(2f, f.Animator.GetFloat(CharacterMotor.DefaultSpeedParameter), 0.1f);
 
         // In step with the motor: at the reference speed one pass a second.
         f.Animator.Rule = null;

@@ -36,8 +36,8 @@ public class CharacterMotorTests
         Assert.Equal(vz * factor, moved.Z, 0.02f);
         Assert.Equal(0, moved.Y);
         Assert.Equal(yaw, Heading.YawOf(o.Transform.Rotation), 0.5f);
-        Assert.Equal(speed, animator.GetFloat("Speed"), 0.02f);
-        Assert.Equal(crouch, animator.GetBool("Crouch"));
+        Assert.Equal(speed, animator.GetFloat(CharacterMotor.DefaultSpeedParameter), 0.02f);
+        Assert.Equal(crouch, animator.GetBool(CharacterMotor.DefaultCrouchParameter));
 
         for (int i = 0; i < 60; i++)
         {
@@ -45,7 +45,7 @@ public class CharacterMotorTests
             motor.Move(Vector3.Zero, false, false);
         }
         Assert.Equal(yaw, Heading.YawOf(o.Transform.Rotation), 0.5f);
-        Assert.Equal(0, animator.GetFloat("Speed"), 0.01f);
+        Assert.Equal(0, animator.GetFloat(CharacterMotor.DefaultSpeedParameter), 0.01f);
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public class CharacterMotorTests
         var motor = animator.SceneObject.AddComponent(new CharacterMotor());
         host.Step();
         motor.Move(Vector3.Zero, false, true);
-        Assert.False(animator.GetBool("OnGround"));
+        Assert.False(animator.GetBool(CharacterMotor.DefaultGroundedParameter));
         float top = 0;
         for (int i = 0; i < 120 && !motor.IsGrounded; i++)
         {

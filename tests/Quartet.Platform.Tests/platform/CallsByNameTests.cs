@@ -46,4 +46,34 @@ public class CallsByNameTests
         host.Step(2);
         Assert.Equal(["derived shout", "secret", "took 7", "inherited", "count 1", "secret", "count 2"], c.Calls);
     }
+
+    /// <summary>Answers a message; the first one to hear it adds a listener and may destroy the object.</summary>
+    private sealed class Listener : Component
+    {
+        public List<string> Heard = new();
+        public string Name = "";
+        public bool DestroyObject;
+
+        private void Hit()
+        {
+            Heard.Add(Name);
+            if (Name != "first") return;
+            SceneObject.AddComponent(new Listener { Heard = Heard, Name = "added" });
+            if (DestroyObject) World.DestroyNow(SceneObject);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "first", "second" })]
+    [InlineData(true, new[] { "first" })]
+    public void A_message_reaches_the_components_there_were_when_it_was_sent_and_skips_destroyed_ones(bool destroy, string[] heard)
+    {
+        using var host = new HeadlessHost();
+        var o = host.World.CreateObject("o");
+        var calls = new List<string>();
+        o.AddComponent(new Listener { Heard = calls, Name = "first", DestroyObject = destroy });
+        o.AddComponent(new Listener { Heard = calls, Name = "second" });
+        o.SendMessage("Hit");
+        Assert.Equal(heard, calls);
+    }
 }

@@ -69,13 +69,13 @@ public class InputFeedTests
     public void Queued_taps_taken_away_are_not_dispatched()
     {
         using var host = new HeadlessHost();
-        host.World.QueueTap(new Vector2(1, 2));
-        host.World.QueueTap(new Vector2(3, 4));
-        Assert.Equal([new Vector2(1, 2), new Vector2(3, 4)], host.World.TakeQueuedTaps());
+        host.World.Dispatch.QueueTap(new Vector2(1, 2));
+        host.World.Dispatch.QueueTap(new Vector2(3, 4));
+        Assert.Equal([new Vector2(1, 2), new Vector2(3, 4)], host.World.Dispatch.TakeQueuedTaps());
         host.Step();
-        Assert.Empty(host.World.TapsDispatched);
-        host.World.QueueTap(new Vector2(5, 6));
+        Assert.Empty(host.World.Dispatch.TapsDispatched);
+        host.World.Dispatch.QueueTap(new Vector2(5, 6));
         host.Step();
-        Assert.Equal([new Vector2(5, 6)], host.World.TapsDispatched);
+        Assert.Equal([new Vector2(5, 6)], host.World.Dispatch.TapsDispatched);
     }
 }

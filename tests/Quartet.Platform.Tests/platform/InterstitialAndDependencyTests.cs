@@ -36,7 +36,7 @@ public class InterstitialAndDependencyTests
         host.Click(ads.Overlay!.CloseButton!.Bounds.Centre);
         Assert.Equal((0, 0), (clicks, taps));
         Assert.False(ads.Overlay.CloseButton.IsActiveAndEnabled);
-        Assert.True(world.IsPointerOverWidget);
+        Assert.True(world.Dispatch.IsPointerOverWidget);
 
         host.StepSeconds(InterstitialOverlay.CountdownSeconds);
         Assert.True(ads.Overlay.CanClose);
@@ -54,11 +54,11 @@ public class InterstitialAndDependencyTests
         using var host = new HeadlessHost();
         int clicks = 0;
         host.World.CreateObject("b").AddComponent(new Button { Bounds = new Rect(100, 100, 50, 50) }).OnClick += () => clicks++;
-        host.World.DrivePointer(new Vector2(120, 120), held: true);
+        host.World.Dispatch.DrivePointer(new Vector2(120, 120), held: true);
         host.Step();
         Assert.True(host.World.Input.PointerHeld);
         Assert.Equal(0, clicks);
-        host.World.DrivePointer(new Vector2(120, 120), held: false);
+        host.World.Dispatch.DrivePointer(new Vector2(120, 120), held: false);
         host.Step();
         Assert.Equal(1, clicks);
     }

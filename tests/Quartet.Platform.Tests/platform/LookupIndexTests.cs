@@ -142,7 +142,7 @@ public class LookupIndexTests
             foreach (var p in world.EachComponent<Plain>()) _ = p;
             _ = world.MainCamera;
             _ = world.ScreenToWorld(new Vector2(100, 100));
-            _ = world.WidgetAt(new Vector2(55, 5));
+            _ = world.Dispatch.WidgetAt(new Vector2(55, 5));
             world.VisitInHierarchyOrder(static _ => { });
             host.MovePointer(new Vector2(55, 5));
             host.Step();
@@ -153,6 +153,6 @@ public class LookupIndexTests
         for (int i = 0; i < 10; i++) Frame();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(10, tagged.Count);
-        Assert.True(world.WidgetAt(new Vector2(55, 5))!.IsHovered);
+        Assert.True(world.Dispatch.WidgetAt(new Vector2(55, 5))!.IsHovered);
     }
 }

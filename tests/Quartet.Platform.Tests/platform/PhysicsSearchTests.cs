@@ -164,4 +164,66 @@ public class PhysicsSearchTests
             }
         }
     }
+
+    [Fact]
+    public void Bodies_placed_by_code_are_found_there_by_searches_and_rays_and_the_step_starts_from_the_last_place()
+    {
+        using var f = new PhysicsFixture();
+        var ball = f.Ball("ball", new Vector3(0, 1, 0), Vector3.Zero, layer: 14);
+        var castle = f.Add<BoxCollider>("castle", new Vector3(5, 1, 0));
+        castle.SceneObject.Tag = "castle";
+        f.Host.Step();
+        static bool Untagged(string tag) => tag == "Untagged";
+
+        ball.Transform.Position = new Vector3(0, 1, 10);
+        castle.Transform.Position = new Vector3(0, 1, -10);
+        // The searches come first: they must not wait for the bodies to be moved in the simulation.
+        Assert.True(f.Physics.FindTaggedInGrowingSpheres(new Vector3(0, 1, 9), 0.5f, 80, Untagged, out var hit));
+        Assert.Same(ball, hit.Collider);
+        Assert.Equal(1f, hit.Radius);
+        Assert.True(f.Physics.FindTaggedInGrowingSpheres(new Vector3(0, 1, -8), 0.5f, 80, tag => tag == "castle", out hit));
+        Assert.Same(castle, hit.Collider);
+        Assert.Equal(new Vector3(0, 1, 10), ball.BodyPosition);
+        Assert.True(f.Physics.Raycast(new Ray(new Vector3(0, 1, 5), Vector3.UnitZ), out var ray));
+        Assert.Same(ball, ray.Collider);
+        Assert.Equal(4.8f, ray.Distance, 3);
+        Assert.Equal((ball, 1f), LiteralLoop(f.Physics, new Vector3(0, 1, 9), c => c == ball));
+
+        // Placed twice more before the step: the step goes on from the last place only.
+        ball.Transform.Position = new Vector3(0, 1, 20);
+        Assert.True(f.Physics.FindTaggedInGrowingSpheres(new Vector3(0, 1, 19), 0.5f, 80, Untagged, out hit));
+        Assert.Same(ball, hit.Collider);
+        ball.Transform.Position = new Vector3(0, 1, 30);
+        ball.Velocity = new Vector3(0, 0, 6);
+        f.Host.Step();
+        Assert.Equal(30.1f, ball.BodyPosition.Z, 4);
+        Assert.Equal(ball.BodyPosition, ball.Transform.Position);
+    }
+
+    [Fact]
+    public void A_collider_switched_off_leaves_the_searches_and_the_triggers_and_comes_back_where_its_object_is_then()
+    {
+        using var f = new PhysicsFixture();
+        var near = f.Add<CapsuleCollider>("near", new Vector3(2, 0.6f, 0), BodyMotion.Kinematic, trigger: true);
+        var far = f.Add<CapsuleCollider>("far", new Vector3(9, 0.6f, 0), BodyMotion.Kinematic, trigger: true);
+        near.SceneObject.Tag = far.SceneObject.Tag = "enemy";
+        static bool Enemy(string tag) => tag == "enemy";
+        Assert.True(f.Physics.FindTaggedInGrowingSpheres(Vector3.Zero, 0.5f, 80, Enemy, out var hit));
+        Assert.Same(near, hit.Collider);
+
+        near.SceneObject.SetActive(false);
+        near.Transform.Position = new Vector3(0, 0.6f, 4);
+        Assert.True(f.Physics.FindTaggedInGrowingSpheres(Vector3.Zero, 0.5f, 80, Enemy, out hit));
+        Assert.Same(far, hit.Collider);
+        var ball = f.Ball("ball", new Vector3(0, 0.6f, 4), Vector3.Zero, layer: 14);
+        f.Host.Step();
+        Assert.Empty(f.Recorder(ball).Entered);
+
+        near.SceneObject.SetActive(true);
+        Assert.True(f.Physics.FindTaggedInGrowingSpheres(Vector3.Zero, 0.5f, 80, Enemy, out hit));
+        Assert.Same(near, hit.Collider);
+        Assert.Equal(LiteralLoop(f.Physics, Vector3.Zero, c => c.SceneObject.Tag == "enemy"), (hit.Collider, hit.Radius));
+        f.Host.Step();
+        Assert.Equal(new[] { near.SceneObject }, f.Recorder(ball).Entered);
+    }
 }

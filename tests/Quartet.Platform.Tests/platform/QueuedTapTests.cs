@@ -33,15 +33,15 @@ public class QueuedTapTests
         var frontCounter = front.AddComponent<Counter>();
         host.Step();
 
-        host.World.QueueTap(host.World.WorldToScreen(Vector3.Zero));
-        Assert.Equal(1, host.World.QueuedTapCount);
+        host.World.Dispatch.QueueTap(host.World.WorldToScreen(Vector3.Zero));
+        Assert.Equal(1, host.World.Dispatch.QueuedTapCount);
         host.Step();
         Assert.Equal(new[] { 2 }, frontCounter.Frames);
         Assert.Empty(backCounter.Frames);
-        Assert.Equal(0, host.World.QueuedTapCount);
+        Assert.Equal(0, host.World.Dispatch.QueuedTapCount);
 
         var button = host.World.CreateObject("button").AddComponent(new ClickCounter { Bounds = new Rect(0, 0, 540, 960) });
-        host.World.QueueTap(new Vector2(270, 480));
+        host.World.Dispatch.QueueTap(new Vector2(270, 480));
         host.Step();
         Assert.Equal(1, button.Clicks);
         Assert.Single(frontCounter.Frames);

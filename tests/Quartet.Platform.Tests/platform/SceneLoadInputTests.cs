@@ -70,24 +70,24 @@ public class SceneLoadInputTests
     {
         using var f = new Fixture();
         // Two clicks in the frame of the first (between two frames), two in the frame that loads, two while it loaded.
-        f.World.QueueTap(Spot);
-        f.World.QueueTap(Spot);
+        f.World.Dispatch.QueueTap(Spot);
+        f.World.Dispatch.QueueTap(Spot);
         f.Host.Step();
-        Assert.Equal((1, 0), (f.Presses, f.World.QueuedTapCount));
+        Assert.Equal((1, 0), (f.Presses, f.World.Dispatch.QueuedTapCount));
         Assert.True(f.World.IsSceneLoadPending);
 
-        f.World.QueueTap(Spot);
-        f.World.QueueTap(Spot);
+        f.World.Dispatch.QueueTap(Spot);
+        f.World.Dispatch.QueueTap(Spot);
         f.Host.Step();
         Assert.Equal("board", f.World.ActiveScene);
-        Assert.Equal(0, f.World.QueuedTapCount);
+        Assert.Equal(0, f.World.Dispatch.QueuedTapCount);
 
         f.Host.Step(3);
         Assert.Equal((1, 0), (f.Presses, f.Board!.Clicks));
         Assert.Empty(f.Seen);
 
         // Later clicks reach the new scene.
-        f.World.QueueTap(Spot);
+        f.World.Dispatch.QueueTap(Spot);
         f.Host.Step();
         f.Host.Click(Spot);
         Assert.Equal(2, f.Board.Clicks);
@@ -130,7 +130,7 @@ public class SceneLoadInputTests
         host.World.Scenes.Add("next", _ => { });
         leave.OnClick += () => host.World.LoadScene("next");
         host.Step();
-        host.World.QueueTap(leave.Bounds.Centre);
+        host.World.Dispatch.QueueTap(leave.Bounds.Centre);
         host.World.Input.AddTypedText("5");
         host.Step();
         Assert.Equal("", field.Text);

@@ -95,4 +95,51 @@ public class StartCacheTests
         Assert.Equal(2, count);
         Assert.Equal((0 + 255 + 100 + 101 + 2) / 4, chain[2 * 6 + 1]);
     }
+
+    [Theory]
+    [InlineData(0f, 1024, 64)]
+    [InlineData(59.5f, 1024, 64)]
+    [InlineData(60f, 1024, 64)]
+    [InlineData(60.2f, 1024, 128)]
+    [InlineData(700f, 1024, 704)]
+    [InlineData(701f, 1024, 768)]
+    [InlineData(1020f, 1024, 1024)]
+    [InlineData(1019f, 1000, 1000)]
+    public void The_font_atlas_keeps_the_rows_down_to_its_lowest_glyph_and_its_padding(float lowestBottom, int height, int kept)
+    {
+        // The padding below the lowest glyph stays; the cut falls on a multiple of 64 rows and never past the atlas.
+        Assert.Equal(kept, FontAtlas.UsedHeight(lowestBottom, height));
+    }
+
+    public static TheoryData<string> FontCacheCases => new() { "as made", "a '|' in the path", "other format", "font file changed", "font file gone", "cut short", "no cache" };
+
+    [Theory]
+    [MemberData(nameof(FontCacheCases))]
+    public void The_font_the_cached_atlas_was_made_from_is_used_unasked_only_while_that_file_is_unchanged(string @case)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), $"quartet-font-cache-{Guid.NewGuid():N}");
+        string fonts = Path.Combine(folder, @case == "a '|' in the path" ? "fonts|more" : "fonts");
+        Directory.CreateDirectory(fonts);
+        try
+        {
+            string font = Path.Combine(fonts, "Face.ttf");
+            File.WriteAllBytes(font, [1, 2, 3, 4]);
+            var info = new FileInfo(font);
+            string version = @case == "other format" ? "1" : "2";
+            using (var w = new BinaryWriter(File.Create(Path.Combine(folder, "font-atlas.bin"))))
+            {
+                w.Write(0x544E4651);
+                w.Write($"{version}|{font}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|72|335|00ff00ff00ff00ff");
+                w.Write(2048);
+            }
+            if (@case == "font file changed") File.SetLastWriteTimeUtc(font, info.LastWriteTimeUtc.AddMinutes(1));
+            if (@case == "font file gone") File.Delete(font);
+            if (@case == "cut short") File.WriteAllBytes(Path.Combine(folder, "font-atlas.bin"), [0x51, 0x46, 0x4E]);
+            if (@case == "no cache") File.Delete(Path.Combine(folder, "font-atlas.bin"));
+
+            string? expected = @case is "as made" or "a '|' in the path" ? font : null;
+            Assert.Equal(expected, FontAtlas.CachedFontFile(folder));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
 }

@@ -142,7 +142,7 @@ public class BoardAssistTests
             Assert.Equal("3 moves · best 3", banner.detail!.Text);
             Assert.True(banner.flourish!.SceneObject.ActiveSelf);
             // The banner takes no input: a press on it reaches the board behind.
-            Assert.Null(f.World.WidgetAt(banner.panel!.Bounds.Centre));
+            Assert.Null(f.World.Dispatch.WidgetAt(banner.panel!.Bounds.Centre));
             f.Host.StepSeconds(2);
             Assert.False(banner.Showing);
             Assert.Equal("Moves 0", f.World.Find("MovesLabel")!.GetComponent<Label>()!.Text);

@@ -64,7 +64,7 @@ internal sealed class BattleSceneFixture : IDisposable
 
     public void Dispose()
     {
-        World.StopDrivingPointer();
+        World.Dispatch.StopDrivingPointer();
         Host.Dispose();
     }
 }

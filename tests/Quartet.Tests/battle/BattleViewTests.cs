@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quartet.Game.battle;
+using Quartet.Game.battle.replay;
 using Quartet.Game.scenes;
 using Quartet.Game.ui;
 using Quartet.Platform;
@@ -52,6 +53,16 @@ public class BattleViewTests
         Assert.True(bar.X >= 0 && bar.Y >= 0 && bar.X + bar.Width <= f.World.Canvas.Width && bar.Y + bar.Height <= f.World.Canvas.Height, $"bar {bar} leaves the canvas");
         foreach (var (name, bounds) in Interface(f))
             Assert.False(Overlaps(bar, bounds), $"the bar at ({x}, {z}), {bar}, runs under {name} {bounds}");
+        // A playback's bar and time stand clear of every castle and its bar, the castle turned square or diagonal.
+        Assert.Equal(bar, FieldOnCanvas.Bar(f.Camera, castle));
+        var turned = f.World.Instantiate(resource, new Vector3(x, 0, z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4))!;
+        turned.Transform.LocalScale = new Vector3(BattleScene.CastleScale);
+        foreach (var body in new[] { FieldOnCanvas.Castle(f.Camera, castle), FieldOnCanvas.Castle(f.Camera, turned) })
+            foreach (var (name, bounds) in new[] { ("the playback's bar", ReplayControls.Bounds), ("the playback's time", ReplayControls.StatusBounds) })
+            {
+                Assert.False(Overlaps(bar, bounds), $"the bar at ({x}, {z}), {bar}, runs under {name} {bounds}");
+                Assert.False(Overlaps(body, bounds), $"the castle at ({x}, {z}), {body}, runs under {name} {bounds}");
+            }
         // Readable: about 2.5 times the old 45 × 8 pixels.
         Assert.InRange(bar.Width, 100, 130);
         Assert.InRange(bar.Height, 18, 34);

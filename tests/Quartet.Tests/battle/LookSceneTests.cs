@@ -20,6 +20,6 @@ public class LookSceneTests
         Assert.Single(host.World.FindAllWithTag(BattleTags.Debris));
         var warriors = host.World.FindComponents<TarnEnemyController>();
         Assert.NotEmpty(warriors);
-        Assert.All(warriors, w => Assert.StartsWith(w.winner == TarnGameManager.winner ? "Dance" : "Sad", w.GetComponent<AnimationController>()!.CurrentState));
+        Assert.All(warriors, w => Assert.StartsWith(w.winner == TarnGameManager.winner ? BattleAnimation.Dance : BattleAnimation.Sad, w.GetComponent<AnimationController>()!.CurrentState));
     }
 }

@@ -22,6 +22,30 @@ public class MatchSummaryTests
         f.Manager.waitingForAdShow = false;
     }
 
+    /// <summary>Why a spot does not read as "near the red castles" on the field as it stands, or null when it does.</summary>
+    private static string? Misplaced(BattleSceneFixture f, AttackPoint.Spot spot, bool withHand)
+    {
+        var p = spot.Ground;
+        float Flat(SceneObject c) => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(c.Transform.Position.X, c.Transform.Position.Z));
+        float red = f.World.FindAllWithTag(BattleTags.OpponentCastle).Min(Flat);
+        float blue = f.World.FindAllWithTag(BattleTags.PlayerCastle).Select(Flat).DefaultIfEmpty(float.MaxValue).Min();
+        if (red >= blue) return $"{p} is {red:F1} from a red castle and {blue:F1} from one of the player's";
+        float Seen(SceneObject c) => Vector2.Distance(f.CanvasOf(p), f.CanvasOf(c.Transform.Position));
+        float redSeen = f.World.FindAllWithTag(BattleTags.OpponentCastle).Min(Seen);
+        float blueSeen = f.World.FindAllWithTag(BattleTags.PlayerCastle).Select(Seen).DefaultIfEmpty(float.MaxValue).Min();
+        if (redSeen >= blueSeen) return $"{p} shows {redSeen:F0} px from a red castle and {blueSeen:F0} px from one of the player's";
+        if (!AttackPoint.Visible(f.World, p)) return $"{p} is hidden by a castle";
+        var tip = FieldOnCanvas.At(AttackPoint.TipReach, f.CanvasOf(p));
+        var (finger, fist) = AttackPoint.HandAt(f.CanvasOf(p), spot.Hand);
+        foreach (var (rect, own, isBar) in FieldOnCanvas.Castles(f.World, f.Camera))
+        {
+            string what = isBar ? $"the bar {rect}" : $"the {(own ? "player's" : "red")} castle {rect}";
+            if ((own || isBar) && FieldOnCanvas.Overlap(tip, rect)) return $"the fingertip at {tip} presses on {what}";
+            if (withHand && (FieldOnCanvas.Overlap(finger, rect) || FieldOnCanvas.Overlap(fist, rect))) return $"the hand {spot.Hand} ({finger}, {fist}) covers {what}";
+        }
+        return null;
+    }
+
     [Fact]
     public void The_hint_shows_in_every_match_until_the_first_win_points_in_front_of_the_nearest_red_castle_and_goes_with_the_first_drop()
     {
@@ -31,13 +55,18 @@ public class MatchSummaryTests
         f.StartMatch();
         Assert.True(HintShowing(f));
         var nearest = f.World.FindAllWithTag(BattleTags.OpponentCastle).MaxBy(c => c.Transform.Position.Z)!.Transform.Position;
-        var point = AttackPoint.Of(f.World)!.Value;
-        Assert.Equal(Math.Clamp(nearest.X, -AttackPoint.SideLimit, AttackPoint.SideLimit), point.X);
-        Assert.InRange(point.Z, nearest.Z, MathF.Min(nearest.Z + AttackPoint.Ahead, AttackPoint.PlayerSideLimit));
-        Assert.True(AttackPoint.Visible(f.World, point) && AttackPoint.ClearOfPlayerCastles(f.World, point), "a castle hides the hint's spot");
-        Assert.True(f.World.FindAllWithTag(BattleTags.PlayerCastle).All(c => c.Transform.Position.Z > point.Z), "the hint presses among the player's castles");
+        var spot = AttackPoint.Find(f.World)!.Value;
+        var point = spot.Ground;
+        Assert.Equal(point, AttackPoint.Of(f.World));
+        Assert.Null(Misplaced(f, spot, withHand: true));
+        // In front of the nearest red castle, on the player's side of it, within a warrior's throw.
+        float distance = Vector2.Distance(new Vector2(point.X, point.Z), new Vector2(nearest.X, nearest.Z));
+        Assert.InRange(distance, AttackPoint.Closest - 0.01f, AttackPoint.Ahead + 0.01f);
+        Assert.True(point.Z > nearest.Z, $"{point} is not in front of the red castle at {nearest}");
         f.Host.Step();
-        Assert.True(Vector2.Distance(f.CanvasOf(point), f.Manager.fingerTouch!.GetComponent<TapHint>()!.Target) < 0.5f, "the hand does not press on the attack point");
+        var hint = f.Manager.fingerTouch!.GetComponent<TapHint>()!;
+        Assert.True(Vector2.Distance(f.CanvasOf(point), hint.Target) < 0.5f, "the hand does not press on the attack point");
+        Assert.Equal(spot.Hand, hint.Pose);
 
         // The first drop removes this match's hint for good.
         f.Host.StepSeconds(1);
@@ -76,6 +105,42 @@ public class MatchSummaryTests
         Assert.False(AttackPoint.Visible(f.World, open));
         var point = AttackPoint.Of(f.World)!.Value;
         Assert.True(point.Z < open.Z && AttackPoint.Visible(f.World, point), $"the hint moved from {open} to {point}");
+    }
+
+    /// <summary>
+    /// Over many placements the spot reads as "near the red castles": nearer a red castle than any of the
+    /// player's on the ground and on the screen, seen by the camera, the fingertip off the player's castles and off every bar; the hand
+    /// (from below on the right or the left, or from above) clear of every castle and bar wherever the
+    /// field leaves it room (only a crowded field, about one placement in ten, leaves none); the
+    /// line's bubble lies on the field between the counts and covers no castle, no bar and no part of the hand.
+    /// </summary>
+    [Fact]
+    public void Over_many_placements_the_spot_is_nearer_a_red_castle_than_any_blue_one_and_off_the_players_castles_and_every_bar()
+    {
+        using var f = new BattleSceneFixture(seed: 11);
+        f.StartMatch();
+        var hint = f.Manager.fingerTouch!.GetComponent<TapHint>()!;
+        var (top, bottom) = FieldOnCanvas.OpenBand(f.World);
+        const int placements = 300;
+        int handCovers = 0;
+        var line0 = hint.bubble!.Bounds;
+        for (int i = 0; i < placements; i++)
+        {
+            f.Manager.PlaceCastles();
+            var spot = AttackPoint.Find(f.World)!.Value;
+            string? why = Misplaced(f, spot, withHand: false);
+            Assert.True(why is null, $"placement {i}: {why}");
+            if (Misplaced(f, spot, withHand: true) is not null) handCovers++;
+
+            f.Host.Step();
+            Assert.Equal(f.CanvasOf(spot.Ground), hint.Target);
+            var line = hint.bubble!.Bounds;
+            var (finger, fist) = AttackPoint.HandAt(hint.Target, hint.Pose);
+            foreach (var (rect, _, _) in FieldOnCanvas.Castles(f.World, f.Camera).Append((finger, false, false)).Append((fist, false, false)))
+                Assert.True(FieldOnCanvas.Shared(line, rect) == 0, $"placement {i}: the line {line} covers {rect}");
+        }
+        Assert.True(line0.Y >= top && line0.Y + line0.Height <= bottom, $"the line {line0} leaves the field");
+        Assert.True(handCovers < placements / 8, $"{handCovers} of {placements} placements leave the hand over a castle or a bar");
     }
 
     [Fact]

@@ -58,7 +58,7 @@ internal sealed class ReplayFixture : IDisposable
 
     public void Dispose()
     {
-        World.StopDrivingPointer();
+        World.Dispatch.StopDrivingPointer();
         Host.Dispose();
     }
 }

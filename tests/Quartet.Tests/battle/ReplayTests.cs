@@ -52,7 +52,7 @@ public class ReplayTests
         var restartAt = f.Manager.restartBtn!.Bounds.Centre;
         // The automatic player lets go of the pointer, so that the clicks below are the player's.
         f.World.FindComponent<Quartet.Game.autoplay.BattleAutoPlayer>()!.Enabled = false;
-        f.World.StopDrivingPointer();
+        f.World.Dispatch.StopDrivingPointer();
 
         var records = Quartet.Game.shell.PlayerSettings.Of(f.World).Battle;
         var recordsBefore = (records.Won.Value, records.Streak.Value, records.FastestWin.Value);
@@ -70,7 +70,7 @@ public class ReplayTests
         f.Host.PressKey(Key.Space);
         Assert.False(playback.Paused);
         f.Host.Click(restartAt);
-        f.World.QueueTap(restartAt);
+        f.World.Dispatch.QueueTap(restartAt);
         f.Host.HoldPointer(restartAt);
 
         Assert.True(f.Host.StepUntil(() => playback.Finished, 60 * 300), "the playback did not reach its end");
@@ -100,7 +100,7 @@ public class ReplayTests
         for (int i = 0; i < 60; i++) f.Frame();
         f.Host.ReleaseKey(Key.Left);
         f.Host.ReleaseKey(Key.Space);
-        f.World.QueueTap(f.Manager.restartBtn!.Bounds.Centre);
+        f.World.Dispatch.QueueTap(f.Manager.restartBtn!.Bounds.Centre);
         f.PlayUntilRecorded(1);
 
         var recording = f.Recordings[0];
@@ -126,6 +126,29 @@ public class ReplayTests
         Assert.Null(f.World.InputFeed);
         Assert.False(TarnGameManager.firstGame);
         f.PlayUntilRecorded(2);
+    }
+
+    /// <summary>A match watched again is no match played: the play count and the analytics stay as the match left them.</summary>
+    [Fact]
+    public void Watching_a_match_again_counts_no_match_played_and_sends_no_analytics_event()
+    {
+        using var f = new ReplayFixture(seed: 8);
+        f.PlayUntilRecorded(1);
+        var playCount = Quartet.Game.shell.PlayerSettings.Of(f.World).PlayCount;
+        Assert.Equal(1, playCount.Value);
+        var analytics = (MemoryAnalyticsRecorder)f.World.Services.Get<IAnalyticsRecorder>();
+        int before = analytics.Records.Count;
+
+        f.Host.PressKey(Key.W);
+        Assert.True(f.Host.StepUntil(() => f.Session.Active is not null, 10), "W did not start the playback");
+        var playback = f.Session.Active!;
+        playback.Speed = 4;
+        Assert.True(f.Host.StepUntil(() => playback.Finished, 60 * 300), "the playback did not reach its end");
+        Assert.Equal(f.Recordings[0].FinalHash, playback.Outcome?.Hash);
+        Assert.Equal(1, playCount.Value);
+        Assert.Equal(1, f.World.Settings.GetInt(TarnGameManager.PlayCountKey));
+        var sent = analytics.Records.Skip(before).Select(r => r.Name).ToList();
+        Assert.True(sent.Count == 0, "the playback sent " + string.Join(", ", sent));
     }
 
     /// <summary>

@@ -49,7 +49,7 @@ public class ResourceTests
         Assert.Equal("rightHand", w.rightHand!.Name);
         Assert.Equal("gun", w.gun!.Name);
         var animator = w.GetComponent<AnimationController>()!;
-        Assert.Superset(new HashSet<string> { "Idle", "Walk", "Throw", "Dance1", "Dance2", "Dance3", "Sad1", "Sad2" }, animator.StateNames.ToHashSet());
+        Assert.Superset(new HashSet<string> { BattleAnimation.Idle, BattleAnimation.Walk, BattleAnimation.Throw, BattleAnimation.Dance + 1, BattleAnimation.Dance + 2, BattleAnimation.Dance + 3, BattleAnimation.Sad + 1, BattleAnimation.Sad + 2 }, animator.StateNames.ToHashSet());
         int triangles = w.SceneObject.GetComponentsInChildren<MeshRenderer>().Sum(r => r.Mesh!.TriangleCount);
         Assert.Equal(WarriorArt.Of(player).TriangleCount, triangles);
         Assert.InRange(triangles, 1, 100);

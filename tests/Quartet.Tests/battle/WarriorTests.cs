@@ -159,7 +159,7 @@ public class WarriorTests
             var a = w.GetComponent<AnimationController>()!;
             Assert.True(w.isFinished && w.isDancing);
             Assert.InRange(a.GetInteger(BattleAnimation.DanceType), 1, 3);
-            Assert.StartsWith("Dance", a.CurrentState);
+            Assert.Equal(BattleAnimation.Dance + a.GetInteger(BattleAnimation.DanceType), a.CurrentState);
             var toLook = FieldFixture.LookAt - w.Transform.Position;
             Assert.InRange(Heading.DeltaAngle(Heading.YawOf(w.Transform.Rotation), Heading.YawOf(new Vector2(toLook.X, toLook.Z))), -0.1f, 0.1f);
             Assert.False(w.IsInvoking(nameof(TarnEnemyController.CheckForTargets)));
@@ -170,7 +170,7 @@ public class WarriorTests
             Assert.True(l.isFinished && !l.isDancing);
             Assert.InRange(a.GetInteger(BattleAnimation.Sad), 1, 2);
             Assert.Equal(0, a.GetInteger(BattleAnimation.DanceType));
-            Assert.StartsWith("Sad", a.CurrentState);
+            Assert.StartsWith(BattleAnimation.Sad, a.CurrentState);
             Assert.True(l.agent!.IsStopped);
         }
     }

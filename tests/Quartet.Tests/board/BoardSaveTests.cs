@@ -73,6 +73,20 @@ public sealed class BoardSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_hint_before_the_first_move_is_in_the_file_at_once_so_a_kill_keeps_it()
+    {
+        using var f = Game();
+        Assist(f).ShowHint();
+        Assert.True(Assist(f).Assisted);
+
+        // The file as a kill right now would leave it.
+        var kept = BoardSave.Read(SavePath, out var problem);
+        Assert.Null(problem);
+        Assert.True(kept!.Assisted);
+        Assert.Equal(0, kept.Moves);
+    }
+
+    [Fact]
     public void A_new_process_restores_the_last_settled_board_so_a_kill_loses_only_the_move_in_progress()
     {
         string killed = folder + "-killed";

@@ -22,6 +22,12 @@ public sealed class PopAndSink : Component
 
     protected override void Awake() => Apply();
 
+    protected override bool ResetForReuse()
+    {
+        age = 0;
+        return true;
+    }
+
     protected override void Update()
     {
         age += World.Time.DeltaTime;

@@ -14,9 +14,6 @@ namespace Quartet.Game.art.battle;
 /// </summary>
 public static class WarriorAnimation
 {
-    /// <summary>The pace the character motor writes (the warriors' own parameters are <see cref="BattleAnimation"/>'s).</summary>
-    public const string SpeedParameter = "Speed";
-
     public const string ShootEvent = "Shoot";
 
     /// <summary>Walking speed at which the walk cycle is at full swing.</summary>
@@ -34,7 +31,7 @@ public static class WarriorAnimation
         }
         Add(Idle, 2.4f, (_, t) => IdlePose(t));
         // The cadence follows the pace (the motor's speed over a full stride's), the swing fades in with it.
-        Add(Walk, WalkPeriod, (a, t) => WalkPose(t, Math.Clamp(a.GetFloat(SpeedParameter) / FullStrideSpeed, 0, 1))).WithSpeed(SpeedParameter, FullStrideSpeed);
+        Add(Walk, WalkPeriod, (a, t) => WalkPose(t, Math.Clamp(a.GetFloat(CharacterMotor.DefaultSpeedParameter) / FullStrideSpeed, 0, 1))).WithSpeed(CharacterMotor.DefaultSpeedParameter, FullStrideSpeed);
         Add(Throw, TarnEnemyController.ThrowLength, (_, t) => ThrowPose(t), blend: 0.06f).WithEvent(TarnEnemyController.ReleaseTime, ShootEvent);
         Add(Dance + 1, 0.6f, (_, t) => JumpForJoy(t));
         Add(Dance + 2, 1.2f, (_, t) => Twirl(t));
@@ -59,7 +56,7 @@ public static class WarriorAnimation
         if (sad is >= 1 and <= 2) return current.StartsWith(Sad, StringComparison.Ordinal) ? current : Sads[sad - 1];
         if (a.GetBool(Throw)) return Throw;
         if (current == Throw && a.StateTime >= TarnEnemyController.ReleaseTime && a.StateTime < TarnEnemyController.ThrowLength) return Throw;
-        return a.GetFloat(SpeedParameter) > 0.15f ? Walk : Idle;
+        return a.GetFloat(CharacterMotor.DefaultSpeedParameter) > 0.15f ? Walk : Idle;
     }
 
     public static WarriorPose IdlePose(float t)

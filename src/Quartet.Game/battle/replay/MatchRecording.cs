@@ -15,7 +15,7 @@ public readonly record struct RecordedFrame(float DeltaTime, Vector2 Pointer, bo
     {
         var input = world.Input;
         var strokes = input.Keystrokes.Count == 0 ? NoStrokes : input.Keystrokes.ToArray();
-        var taps = world.TapsDispatched.Count == 0 ? NoTaps : world.TapsDispatched.ToArray();
+        var taps = world.Dispatch.TapsDispatched.Count == 0 ? NoTaps : world.Dispatch.TapsDispatched.ToArray();
         var held = input.HeldKeys.Count == 0 ? NoKeys : [.. input.HeldKeys.Order()];
         return new RecordedFrame(world.Time.DeltaTime, input.PointerPosition, input.PointerHeld, input.ControlHeld, strokes, taps, held);
     }
@@ -26,7 +26,7 @@ public readonly record struct RecordedFrame(float DeltaTime, Vector2 Pointer, bo
         var input = world.Input;
         input.SetRecorded(Pointer, Held, Strokes, KeysHeld);
         input.ControlHeld = Control;
-        foreach (var tap in Taps) world.QueueTap(tap);
+        foreach (var tap in Taps) world.Dispatch.QueueTap(tap);
     }
 }
 

@@ -6,15 +6,20 @@ using Quartet.Platform;
 namespace Quartet.Game.battle.replay;
 
 /// <summary>
-/// The playback's bar under the top buttons: pause, ×1, ×2, ×4 and leave, and a line with the time
-/// watched. They are drawn by plain panels and labels that take no pointer (the recorded pointer passes
-/// through them as it did in the match); the player's own presses are tested against their bounds.
+/// The playback's bar in the strip between the near castles and the player's count, where no castle's
+/// health bar ever stands: pause, ×1, ×2, ×4 and leave, with the time watched beside the count. They
+/// are drawn by plain panels and labels that take no pointer (the recorded pointer passes through them
+/// as it did in the match); the player's own presses are tested against their bounds.
 /// </summary>
 public sealed class ReplayControls
 {
     /// <summary>Under the result panel, above the player's count.</summary>
     public static readonly Rect WatchAgainBounds = Rect.Centred(270, 796, 320, 80);
-    private const float Top = 128, Height = 62;
+    /// <summary>The bar's strip: below the near band of castles, above the player's count.</summary>
+    public static readonly Rect Bounds = BattleMenu.NearStrip;
+
+    /// <summary>The time watched and the state, left of the player's count.</summary>
+    public static readonly Rect StatusBounds = new(8, 864, 158, 68);
 
     private readonly ReplayPlayback playback;
     private readonly List<(Rect Bounds, Panel Panel, Label Label, Action Act, Func<bool> Lit)> items = new();
@@ -27,25 +32,27 @@ public sealed class ReplayControls
     {
         this.playback = playback;
         var bar = world.CreateObject("ReplayControls", canvas);
-        bar.AddComponent(new Panel { Bounds = new Rect(20, Top - 8, 500, Height + 56), Color = Color.White.WithAlpha(0.9f), CornerRadius = 24 });
-        float x = 32;
-        Add(world, bar, "Pause", 112, () => playback.Paused = !playback.Paused, () => playback.Paused, ref x);
+        bar.AddComponent(new Panel { Bounds = Bounds, Color = Color.White.WithAlpha(0.9f), CornerRadius = Bounds.Height / 2 });
+        float x = Bounds.X + 6;
+        Add(world, bar, "Pause", 96, () => playback.Paused = !playback.Paused, () => playback.Paused, ref x);
         foreach (int speed in ReplayPlayback.Speeds)
         {
             int s = speed;
-            Add(world, bar, $"×{s}", 76, () => { playback.Speed = s; playback.Paused = false; }, () => !playback.Paused && playback.Speed == s, ref x);
+            Add(world, bar, $"×{s}", 68, () => { playback.Speed = s; playback.Paused = false; }, () => !playback.Paused && playback.Speed == s, ref x);
         }
-        Add(world, bar, "Leave", 112, playback.LeaveToMenu, () => false, ref x);
-        status = bar.AddComponent(new Label { Bounds = new Rect(32, Top + Height - 2, 476, 44), FontSize = 24, Color = ShellLook.SoftInk });
+        Add(world, bar, "Leave", 96, playback.LeaveToMenu, () => false, ref x);
+        var strip = world.CreateObject("ReplayStatus", bar.Transform);
+        strip.AddComponent(new Panel { Bounds = StatusBounds, Color = Color.White.WithAlpha(0.88f), CornerRadius = 22 });
+        status = strip.AddComponent(new Label { Bounds = StatusBounds, FontSize = 21, Color = ShellLook.SoftInk });
         Show();
     }
 
     private void Add(World world, SceneObject bar, string text, float width, Action act, Func<bool> lit, ref float x)
     {
-        var bounds = new Rect(x, Top, width, Height - 8);
+        var bounds = new Rect(x, Bounds.Y + 3, width, Bounds.Height - 6);
         var obj = world.CreateObject("Replay" + text, bar.Transform);
-        var panel = obj.AddComponent(new Panel { Bounds = bounds, CornerRadius = 18 });
-        var label = obj.AddComponent(new Label { Bounds = bounds, Text = text, FontSize = 28 });
+        var panel = obj.AddComponent(new Panel { Bounds = bounds, CornerRadius = bounds.Height / 2 });
+        var label = obj.AddComponent(new Label { Bounds = bounds, Text = text, FontSize = 21 });
         items.Add((bounds, panel, label, act, lit));
         x += width + 8;
     }
@@ -90,8 +97,8 @@ public sealed class ReplayControls
         var frames = playback.Recording.Frames;
         for (; counted < playback.Frame && counted < frames.Count; counted++) watched += frames[counted].DeltaTime;
         total ??= frames.Sum(f => (double)f.DeltaTime);
-        string state = playback.Finished ? "replay over" : playback.Paused ? "paused" : $"×{playback.Speed}";
-        status.Text = string.Create(CultureInfo.InvariantCulture, $"Replay {Clock(watched)} / {Clock(total.Value)} · {state}");
+        string state = playback.Finished ? "replay over" : playback.Paused ? "replay paused" : $"replay ×{playback.Speed}";
+        status.Text = string.Create(CultureInfo.InvariantCulture, $"{Clock(watched)} / {Clock(total.Value)}\n{state}");
     }
 
     private static string Clock(double seconds) => $"{(int)seconds / 60}:{(int)seconds % 60:00}";

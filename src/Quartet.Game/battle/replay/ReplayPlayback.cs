@@ -78,7 +78,7 @@ public sealed class ReplayPlayback : IInputFeed
         realWasHeld = input.PointerHeld;
         if (pressed) controls?.Press(input.PointerPosition);
         // A click too quick for a frame comes as a queued tap: it is the player's too.
-        foreach (var tap in world.TakeQueuedTaps()) controls?.Press(tap);
+        foreach (var tap in world.Dispatch.TakeQueuedTaps()) controls?.Press(tap);
         if (input.WasKeyPressed(Key.Space)) Paused = !Paused;
         if (input.WasKeyPressed(Key.Right)) Faster();
         if (input.WasKeyPressed(Key.Left)) Slower();
@@ -93,7 +93,7 @@ public sealed class ReplayPlayback : IInputFeed
     public float Feed(World w, float hostDeltaTime)
     {
         // An automatic player's pointer does not count either.
-        w.StopDrivingPointer();
+        w.Dispatch.StopDrivingPointer();
         if (Finished)
         {
             // After the match: no input, the host's time, so the result and the menu show as they would.
@@ -104,7 +104,7 @@ public sealed class ReplayPlayback : IInputFeed
         var frame = Recording.Frames[Frame];
         // The first frame is the one in whose input the player pressed play: by the pointer (pressed in an
         // earlier frame, so pressed here again), or by a tap the frame holds already (a quick click, a key).
-        if (Frame == 0 && manager.playBtn is { } play && !frame.Taps.Any(play.Bounds.Contains)) w.QueueTap(play.Bounds.Centre);
+        if (Frame == 0 && manager.playBtn is { } play && !frame.Taps.Any(play.Bounds.Contains)) w.Dispatch.QueueTap(play.Bounds.Centre);
         frame.Apply(w);
         Frame++;
         return frame.DeltaTime;
