@@ -39,8 +39,8 @@ public sealed class PictureSprites
     {
         if (!TryParse(path, out var key)) return null;
         if (overrideRoot is not null && LoadOverride(path) is { } custom) return custom;
-        var pixels = PieceCache.Pieces(key.Set, key.Picture)[key.Piece];
-        return new Sprite(path, PictureRenderer.PieceSize, PictureRenderer.PieceSize, pixels, PictureRenderer.PieceSize);
+        // Made when first drawn: a level shows a few pictures of its set, and the board prepares those.
+        return new Sprite(path, PictureRenderer.PieceSize, PictureRenderer.PieceSize, () => PieceCache.Pieces(key.Set, key.Picture)[key.Piece], PictureRenderer.PieceSize);
     }
 
     private Sprite? LoadOverride(string path)

@@ -4,8 +4,8 @@ namespace Quartet.Game.art;
 
 /// <summary>
 /// The rendered pieces of recently used pictures, in memory, up to a byte budget (least recently used
-/// pictures go first). A miss renders every missing picture of the set at once, spread over the cores,
-/// because a set is always loaded whole. The arrays are shared with the sprites made from them and are
+/// pictures go first). A miss renders that picture; the board prepares a level's pictures at once, spread
+/// over the cores, before they are first drawn. The arrays are shared with the sprites made from them and are
 /// never written after rendering.
 /// </summary>
 internal static class PieceCache
@@ -25,7 +25,7 @@ internal static class PieceCache
         get { lock (Gate) return bytes; }
     }
 
-    /// <summary>The four pieces of the picture, rendering the set's missing pictures when this one is not cached.</summary>
+    /// <summary>The four pieces of the picture, rendering it when it is not cached.</summary>
     public static byte[][] Pieces(SETS set, int picture)
     {
         lock (Gate)
@@ -36,13 +36,16 @@ internal static class PieceCache
                 return hit.Pieces;
             }
         }
-        RenderSet(set);
+        Render(set, [picture]);
         lock (Gate)
         {
             if (Entries.TryGetValue((set, picture), out var fresh)) return fresh.Pieces;
         }
         return PictureRenderer.RenderPieces(set, picture);
     }
+
+    /// <summary>Renders the pictures of the set not cached yet, on every core, so their first draw finds them.</summary>
+    public static void Prepare(SETS set, IReadOnlyList<int> pictures) => Render(set, pictures);
 
     /// <summary>Forgets every cached picture (the next load renders afresh).</summary>
     public static void Clear()
@@ -65,17 +68,18 @@ internal static class PieceCache
         }
     }
 
-    private static void RenderSet(SETS set)
+    private static void Render(SETS set, IReadOnlyList<int> pictures)
     {
-        int count = PictureRenderer.PictureCount(set);
-        var missing = new List<int>(count);
+        var missing = new List<int>(pictures.Count);
         lock (Gate)
         {
-            for (int p = 0; p < count; p++)
-                if (!Entries.ContainsKey((set, p))) missing.Add(p);
+            foreach (int p in pictures)
+                if (!Entries.ContainsKey((set, p)) && !missing.Contains(p)) missing.Add(p);
         }
+        if (missing.Count == 0) return;
         var rendered = new byte[missing.Count][][];
-        Parallel.For(0, missing.Count, i => rendered[i] = PictureRenderer.RenderPieces(set, missing[i]));
+        if (missing.Count == 1) rendered[0] = PictureRenderer.RenderPieces(set, missing[0]);
+        else Parallel.For(0, missing.Count, i => rendered[i] = PictureRenderer.RenderPieces(set, missing[i]));
         lock (Gate)
         {
             long stamp = ++clock;

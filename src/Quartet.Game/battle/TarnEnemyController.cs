@@ -26,7 +26,10 @@ public sealed partial class TarnEnemyController : Component
 
     public NavAgent? agent;
     public CharacterMotor? character;
-    public SceneObject? toBeAttacked;
+    /// <summary>The target last chosen (a warrior taken back from its pool as a later one is no longer it).</summary>
+    public SceneObject? toBeAttacked { get => target.Object; set => target = value; }
+
+    private ObjectRef target;
     public SceneObject? rightHand;
     public SceneObject? gun;
     public int totalShoot;
@@ -97,7 +100,7 @@ public sealed partial class TarnEnemyController : Component
     }
 
     /// <summary>The current target while it is still in the scene.</summary>
-    private SceneObject? Target => toBeAttacked is { IsDestroyed: false } t ? t : null;
+    private SceneObject? Target => target.Alive;
 
     /// <summary>Turns about the vertical axis to look at the point; nothing when the point is straight above or below.</summary>
     private void TurnTowards(Vector3 point)
@@ -132,4 +135,22 @@ public sealed partial class TarnEnemyController : Component
     }
 
     protected override void OnDestroy() => CancelInvoke(nameof(CheckForTargets));
+
+    private int builtMaxHitCount;
+
+    protected override void KeepBuilt() => builtMaxHitCount = maxHitCount;
+
+    /// <summary>Warriors are pooled: a reused one starts with no target, no hits and no end of match, as a new one does.</summary>
+    protected override bool ResetForReuse()
+    {
+        character = null;
+        animator = null;
+        target = default;
+        totalShoot = 0;
+        maxHitCount = builtMaxHitCount;
+        winner = 0;
+        inSafe = isFinished = isDancing = false;
+        HasFallen = false;
+        return true;
+    }
 }

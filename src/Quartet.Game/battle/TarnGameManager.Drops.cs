@@ -16,7 +16,10 @@ public sealed partial class TarnGameManager
     public float nextUpdate = 0.5f;
 
     public int strategyType;
-    public SceneObject? selectedTargetObject;
+    /// <summary>The opponent's target, kept from one choice to the next.</summary>
+    public SceneObject? selectedTargetObject { get => selectedTarget.Object; set => selectedTarget = value; }
+
+    private ObjectRef selectedTarget;
     public float radius;
 
     /// <summary>Step of the opponent's drops around its target.</summary>
@@ -37,7 +40,7 @@ public sealed partial class TarnGameManager
             selectedTargetObject = SetTargetObject();
             radius = selectedTargetObject?.Tag == BattleTags.PlayerCastle ? World.Random.Range(2.5f, 4.5f) : World.Random.Range(0.8f, 1.5f);
         }
-        if (selectedTargetObject is not { IsDestroyed: false } target || Now < nextUpdate) return;
+        if (selectedTarget.Alive is not { } target || Now < nextUpdate) return;
         if (RendererCentre(target) is not { } centre) return;
         var point = RandomCircle(centre, radius, countIndex);
         float x = point.X, z = point.Z;

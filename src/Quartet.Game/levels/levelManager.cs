@@ -1,3 +1,4 @@
+using Quartet.Game.art;
 using Quartet.Platform;
 
 namespace Quartet.Game.levels;
@@ -89,6 +90,7 @@ public sealed partial class levelManager : Component
             level.Pictures.Add(p);
             for (int part = 0; part < 4; part++) level.Block4sprites.Add(ActiveSetSprites[4 * p + part]);
         }
+        PieceCache.Prepare(currSet, level.Pictures);
         return level;
     }
 

@@ -45,7 +45,7 @@ public static partial class BattleTemplates
     /// <summary>
     /// A warrior: a trigger capsule, a navigation agent, the character motor, the animation controller
     /// with its poses, and the figure (body, head, two arms; the right hand holds the "gun" that parents
-    /// each ball).
+    /// each ball). Pooled: warriors are dropped and fall all through a match.
     /// </summary>
     public static Template Warrior(bool player) => new(player ? BattleResources.BluePlayer : BattleResources.OpponentPlayer2, w =>
     {
@@ -60,7 +60,8 @@ public static partial class BattleTemplates
         var gun = Part(w, "gun", hand.Transform, Vector3.Zero);
         root.AddComponent(new TarnEnemyController { agent = agent, rightHand = hand, gun = gun });
         return root;
-    });
+    })
+    { Pooled = true };
 
     /// <summary>A ball: layer 14, the side's tag, a dynamic sphere, <see cref="BallManager"/> (its sound and lifetime); pooled, as one is thrown about every frame.</summary>
     public static Template Ball(bool player) => new(player ? BattleResources.BlueBall : BattleResources.Ball2, w =>

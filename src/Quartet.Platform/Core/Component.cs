@@ -80,6 +80,12 @@ public abstract class Component
     /// </summary>
     protected internal virtual bool ResetForReuse() => false;
 
+    /// <summary>
+    /// The component's tree was just built by a pooled template, before its creation hooks: keep what
+    /// <see cref="ResetForReuse"/> needs to bring back the settings that running code changes.
+    /// </summary>
+    protected internal virtual void KeepBuilt() { }
+
     internal void RestoreEnabled(bool value) => enabled = value;
 
     /// <summary>The component's tree is no longer kept for reuse (a scene loaded, or the tree was not as built): what it kept for that goes.</summary>

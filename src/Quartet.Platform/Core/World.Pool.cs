@@ -76,6 +76,7 @@ public sealed partial class World
         var components = objects.SelectMany(o => o.components).OrderBy(c => c.Order).ToArray();
         var tree = new PooledTree(template, root, objects.ToArray(), components);
         foreach (var o in tree.Objects) o.PoolTree = tree;
+        foreach (var c in tree.Components) c.KeepBuilt();
     }
 
     /// <summary>
@@ -85,6 +86,7 @@ public sealed partial class World
     private void Retire(SceneObject root)
     {
         var tree = root.PoolTree!;
+        nested.Clear();
         bool intact = CountTree(root.Transform, tree) == tree.Objects.Length;
         int componentCount = 0;
         foreach (var o in tree.Objects) componentCount += o.components.Count;
@@ -97,23 +99,40 @@ public sealed partial class World
             Forget(tree);
             return;
         }
-        // A tree destroyed with its parent's leaves that parent.
-        if (root.Transform.Parent is { } parent)
-        {
-            parent.RemoveChildOnDestroy(root.Transform);
-            root.Transform.ClearParentOnDestroy();
-        }
+        // A tree destroyed with its parent's leaves that parent; so do the pooled trees it held (a
+        // warrior's balls in flight), which are kept or let go on their own.
+        LeaveParent(root.Transform);
+        foreach (var t in nested) LeaveParent(t);
+        nested.Clear();
         retiring.Add(tree);
     }
 
-    /// <summary>The objects of the subtree, or −1 when one of them belongs to no tree or another.</summary>
-    private static int CountTree(Transform t, PooledTree tree)
+    private static void LeaveParent(Transform t)
+    {
+        if (t.Parent is not { } parent) return;
+        parent.RemoveChildOnDestroy(t);
+        t.ClearParentOnDestroy();
+    }
+
+    /// <summary>The roots of other pooled trees found under the tree being retired.</summary>
+    private readonly List<Transform> nested = new();
+
+    /// <summary>
+    /// The objects of the subtree, or −1 when one of them belongs to no tree or another; the root of
+    /// another pooled tree below it is not counted but noted in <see cref="nested"/>.
+    /// </summary>
+    private int CountTree(Transform t, PooledTree tree)
     {
         if (t.SceneObject.PoolTree != tree) return -1;
         int n = 1;
         var children = t.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
+            if (children[i].SceneObject.PoolTree is { } other && other != tree && other.Root == children[i].SceneObject)
+            {
+                nested.Add(children[i]);
+                continue;
+            }
             int below = CountTree(children[i], tree);
             if (below < 0) return -1;
             n += below;

@@ -64,6 +64,23 @@ public sealed class AnimationController : Component
 
     public float GetFloat(string name) => floats.GetValueOrDefault(name);
 
+    /// <summary>True when the build left parameters or a state playing, which a reset could not bring back.</summary>
+    private bool builtWithState;
+
+    protected internal override void KeepBuilt() => builtWithState = CurrentState is not null || bools.Count + ints.Count + floats.Count > 0;
+
+    /// <summary>A reused controller comes back with no state playing and no parameters, its states and rule as built.</summary>
+    protected internal override bool ResetForReuse()
+    {
+        bools.Clear();
+        ints.Clear();
+        floats.Clear();
+        CurrentState = null;
+        StateTime = 0;
+        justStarted = false;
+        return !builtWithState;
+    }
+
     protected internal override void Update()
     {
         if (CurrentState is null && DefaultState is not null) Play(DefaultState);

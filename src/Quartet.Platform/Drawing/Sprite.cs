@@ -4,18 +4,39 @@ namespace Quartet.Platform;
 
 /// <summary>
 /// An image resource: RGBA pixels, top row first, 8 bits a channel (straight alpha). A released sprite
-/// has no pixels; hosts that made a texture of it free it on <see cref="Released"/>.
+/// has no pixels; hosts that made a texture of it free it on <see cref="Released"/>. A sprite may make its
+/// pixels only when they are first asked for (when it is first drawn), so a set of images of which a scene
+/// shows a few holds memory for those few.
 /// </summary>
 public sealed class Sprite
 {
+    private readonly object gate = new();
+    private byte[]? pixels;
+    private Func<byte[]>? makePixels;
+    private bool released;
+
     public Sprite(string name, int width, int height, byte[] pixels, float pixelsPerUnit = 100f)
+        : this(name, width, height, pixelsPerUnit)
     {
-        if (pixels.Length != width * height * 4) throw new ArgumentException("pixels must hold width × height RGBA values", nameof(pixels));
+        CheckSize(pixels);
+        this.pixels = pixels;
+    }
+
+    /// <summary>A sprite whose pixels <paramref name="makePixels"/> makes once, when <see cref="Pixels"/> is first read.</summary>
+    public Sprite(string name, int width, int height, Func<byte[]> makePixels, float pixelsPerUnit = 100f)
+        : this(name, width, height, pixelsPerUnit) => this.makePixels = makePixels;
+
+    private Sprite(string name, int width, int height, float pixelsPerUnit)
+    {
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels;
         PixelsPerUnit = pixelsPerUnit;
+    }
+
+    private void CheckSize(byte[] px)
+    {
+        if (px.Length != Width * Height * 4) throw new ArgumentException("pixels must hold width × height RGBA values", nameof(pixels));
     }
 
     public string Name { get; }
@@ -24,7 +45,28 @@ public sealed class Sprite
 
     public int Height { get; }
 
-    public byte[]? Pixels { get; private set; }
+    /// <summary>The pixels (made now if they are made on demand), or null once released.</summary>
+    public byte[]? Pixels
+    {
+        get
+        {
+            if (pixels is not null || makePixels is null) return pixels;
+            lock (gate)
+            {
+                if (makePixels is { } make && !released)
+                {
+                    var made = make();
+                    CheckSize(made);
+                    pixels = made;
+                    makePixels = null;
+                }
+                return pixels;
+            }
+        }
+    }
+
+    /// <summary>True once the pixels exist (given, or made by a first read).</summary>
+    public bool HasPixels => pixels is not null;
 
     /// <summary>Image pixels per world unit at scale 1.</summary>
     public float PixelsPerUnit { get; set; }
@@ -32,7 +74,7 @@ public sealed class Sprite
     /// <summary>Size in world units at scale 1.</summary>
     public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 
-    public bool IsReleased => Pixels is null;
+    public bool IsReleased => released;
 
     /// <summary>A slot for the host's texture of this sprite.</summary>
     public object? HostHandle { get; set; }
@@ -41,8 +83,13 @@ public sealed class Sprite
 
     public void Release()
     {
-        if (Pixels is null) return;
-        Pixels = null;
+        lock (gate)
+        {
+            if (released) return;
+            released = true;
+            pixels = null;
+            makePixels = null;
+        }
         Released?.Invoke(this);
         Released = null;
     }

@@ -72,6 +72,19 @@ public sealed class CharacterMotor : Component
         Animator ??= SceneObject.GetComponentInChildren<AnimationController>(includeInactive: true);
     }
 
+    /// <summary>
+    /// A reused motor comes back standing on the ground at rest. It keeps its agent and controller: a tree
+    /// taken back is as built, so its creation hook would find the same ones again.
+    /// </summary>
+    protected internal override bool ResetForReuse()
+    {
+        vertical = speed = 0;
+        Velocity = Vector3.Zero;
+        IsGrounded = true;
+        IsCrouching = false;
+        return true;
+    }
+
     /// <summary>Moves by <paramref name="velocity"/> (its height ignored) for this frame; call once per frame.</summary>
     public void Move(Vector3 velocity, bool crouch, bool jump)
     {

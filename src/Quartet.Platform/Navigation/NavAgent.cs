@@ -158,6 +158,24 @@ public sealed class NavAgent : Component
         velocity = desired = Vector2.Zero;
     }
 
+    /// <summary>The settings that running code changes (a motor takes over the moving, an owner sets the stopping distance or stops it), as built.</summary>
+    private (float Stopping, bool Stopped, bool Position, bool Rotation) built;
+
+    protected internal override void KeepBuilt() => built = (stoppingDistance, IsStopped, UpdatePosition, UpdateRotation);
+
+    /// <summary>A reused agent comes back with no route and no velocity, its settings as built (its lists keep their room).</summary>
+    protected internal override bool ResetForReuse()
+    {
+        ResetPath();
+        cornerIndex = 0;
+        velocity = desired = Vector2.Zero;
+        requested = Vector3.Zero;
+        routeVersion = 0;
+        queued = false;
+        (stoppingDistance, IsStopped, UpdatePosition, UpdateRotation) = built;
+        return slot < 0;
+    }
+
     internal Vector2 GroundPosition
     {
         get

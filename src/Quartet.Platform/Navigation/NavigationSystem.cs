@@ -15,6 +15,9 @@ public sealed partial class NavigationSystem
     private readonly List<NavObstacle> obstacles = new();
     private readonly List<NavObstacle.Footprint> footprints = new();
     private readonly Dictionary<(int From, int To), Vector2[]> routeCache = new();
+
+    /// <summary>The arrays of routes dropped from the cache, by length, for the routes cached next.</summary>
+    private readonly Dictionary<int, Stack<Vector2[]>> spareRoutes = new();
     private readonly List<Vector2> scratch = new();
     private NavGrid? grid;
     private bool obstaclesDirty = true;
@@ -115,7 +118,7 @@ public sealed partial class NavigationSystem
         foreach (var o in obstacles) footprints.Add(o.CurrentFootprint());
         grid.Rebuild(footprints, Surface.AgentRadius);
         obstaclesDirty = false;
-        routeCache.Clear();
+        ClearRouteCache();
         Version++;
         return grid;
     }
@@ -189,9 +192,21 @@ public sealed partial class NavigationSystem
         }
         searchedRoutes++;
         if (!g.FindRoute(from, goal, scratch)) return false;
-        if (routeCache.Count >= RouteCacheCapacity) routeCache.Clear();
-        routeCache[(fromCell, goalCell)] = scratch.ToArray();
+        if (routeCache.Count >= RouteCacheCapacity) ClearRouteCache();
+        if (!spareRoutes.TryGetValue(scratch.Count, out var spare) || !spare.TryPop(out var route)) route = new Vector2[scratch.Count];
+        scratch.CopyTo(route);
+        routeCache[(fromCell, goalCell)] = route;
         return true;
+    }
+
+    private void ClearRouteCache()
+    {
+        foreach (var route in routeCache.Values)
+        {
+            if (!spareRoutes.TryGetValue(route.Length, out var spare)) spareRoutes.Add(route.Length, spare = new Stack<Vector2[]>());
+            spare.Push(route);
+        }
+        routeCache.Clear();
     }
 
     private static bool Fail(NavAgent agent)

@@ -177,6 +177,66 @@ public class PoolTests
         Assert.Equal(2, host.World.Objects.Count());
     }
 
+    /// <summary>
+    /// A pooled tree holding trees of another pooled template when it is destroyed (a warrior with its
+    /// balls in flight) is kept, and so is each held tree that is as built; one that is not is let go. Both
+    /// come back on their own, the holder with nothing under it.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pooled_tree_destroyed_with_pooled_trees_under_it_is_kept_apart_from_them(bool heldChanged)
+    {
+        using var host = new HeadlessHost();
+        var shot = Shot(new List<string>());
+        var thrower = new Template("thrower", w =>
+        {
+            var o = w.CreateObject("thrower");
+            w.CreateObject("hand", o.Transform).AddComponent(new Reusable());
+            return o;
+        })
+        { Pooled = true };
+        var holder = host.World.Instantiate(thrower);
+        var hand = holder.Transform.Children[0];
+        var held = new[] { host.World.Instantiate(shot, hand), host.World.Instantiate(shot, hand) };
+        host.Step();
+        if (heldChanged) host.World.CreateObject("extra", held[1].Transform);
+        host.World.Destroy(holder);
+        host.Step();
+
+        Assert.Equal(1, host.World.PooledCount(thrower));
+        Assert.Equal(heldChanged ? 1 : 2, host.World.PooledCount(shot));
+        var again = host.World.Instantiate(thrower);
+        Assert.Same(holder, again);
+        Assert.Empty(again.Transform.Children[0].Children);
+        var shotAgain = host.World.Instantiate(shot);
+        Assert.Contains(shotAgain, held);
+        Assert.Null(shotAgain.Transform.Parent);
+        Assert.Equal(["thrower", "shot"], host.World.Roots.Select(t => t.SceneObject.Name));
+    }
+
+    /// <summary>A reference kept to a pooled object reads as gone after its destruction, also once the same instance is built again as another.</summary>
+    [Fact]
+    public void A_kept_reference_to_a_pooled_object_does_not_follow_it_into_its_next_build()
+    {
+        using var host = new HeadlessHost();
+        var template = Shot(new List<string>());
+        var first = host.World.Instantiate(template);
+        ObjectRef kept = first;
+        Assert.Same(first, kept.Alive);
+        host.World.Destroy(first);
+        host.Step();
+        Assert.Null(kept.Alive);
+        Assert.Same(first, kept.Object);
+
+        var second = host.World.Instantiate(template);
+        Assert.Same(first, second);
+        Assert.Null(kept.Alive);
+        Assert.Null(kept.Object);
+        Assert.Same(second, ((ObjectRef)second).Alive);
+        Assert.Null(default(ObjectRef).Object);
+    }
+
     [Fact]
     public void Throwing_a_pooled_effect_again_and_again_allocates_nothing()
     {

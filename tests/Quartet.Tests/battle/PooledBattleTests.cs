@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quartet.Game.art.battle;
 using Quartet.Game.autoplay;
 using Quartet.Game.battle;
 using Quartet.Platform;
@@ -6,15 +7,31 @@ using Quartet.Platform;
 namespace Quartet.Tests.battle;
 
 /// <summary>
-/// Balls and throw sparks are pooled: a ball or an effect taken back from its pool must be exactly what a
-/// new one would be, so a match with the pools plays bit for bit as the same match without them, and the
-/// busiest stretch of a match makes little garbage.
+/// Warriors, balls and throw sparks are pooled: a warrior, a ball or an effect taken back from its pool must
+/// be exactly what a new one would be, so a match with the pools plays bit for bit as the same match without
+/// them, and the busiest stretch of a match makes little garbage.
 /// </summary>
 [Collection(GameStateCollection.Name)]
 public class PooledBattleTests
 {
-    /// <summary>An autoplayed match from its start: the state's fingerprint every second for <paramref name="seconds"/>, and how many balls were throws of an object thrown before.</summary>
-    private static (List<string> States, int ReusedBalls, int Balls) Play(bool pools, int seconds)
+    /// <summary>What was made in a match: how many balls and warriors, and how many of each were an object seen before.</summary>
+    private sealed class Made
+    {
+        private readonly HashSet<long> ids = new();
+        private readonly HashSet<SceneObject> objects = new(ReferenceEqualityComparer.Instance);
+
+        public void See(SceneObject o)
+        {
+            if (ids.Add(o.Id)) objects.Add(o);
+        }
+
+        public int Count => ids.Count;
+
+        public int Reused => ids.Count - objects.Count;
+    }
+
+    /// <summary>An autoplayed match from its start: the state's fingerprint every second for <paramref name="seconds"/>, and the balls and warriors made.</summary>
+    private static (List<string> States, Made Balls, Made Warriors) Play(bool pools, int seconds)
     {
         using var f = new BattleSceneFixture(install: w =>
         {
@@ -24,16 +41,18 @@ public class PooledBattleTests
         LastLong(f);
         Assert.True(f.Host.StepUntil(() => TarnGameManager.gameStarted, 60 * 60), "the match did not start");
         var states = new List<string>();
-        var ballIds = new HashSet<long>();
-        var ballObjects = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        Made balls = new(), warriors = new();
         for (int frame = 1; frame <= seconds * 60 && TarnGameManager.gameStarted; frame++)
         {
             f.Host.Step();
             foreach (var o in f.World.Objects)
-                if (o.Layer == BattleLayers.Ball && ballIds.Add(o.Id)) ballObjects.Add(o);
+            {
+                if (o.Layer == BattleLayers.Ball) balls.See(o);
+                if (o.Tag is BattleTags.BluePlayer or BattleTags.OpponentPlayer) warriors.See(o);
+            }
             if (frame % 60 == 0) states.Add(Fingerprint(f.World));
         }
-        return (states, ballIds.Count - ballObjects.Count, ballIds.Count);
+        return (states, balls, warriors);
     }
 
     /// <summary>Castles strong enough that the match outlasts the measure whoever wins it.</summary>
@@ -42,7 +61,11 @@ public class PooledBattleTests
         if (f.Manager.maxHomeHitCountIF is { } field) field.Text = "2000";
     }
 
-    /// <summary>Every object (id, name, tag, layer, activity, placement), every component's kind and switch, every body's velocity and every 3-D particle, as exact bits.</summary>
+    /// <summary>
+    /// Every object (id, name, tag, layer, activity, placement), every component's kind and switch, every
+    /// body's velocity, every 3-D particle and each warrior's running state (its agent, motor, animation,
+    /// pose, target and hits), as exact bits.
+    /// </summary>
     private static string Fingerprint(World world)
     {
         var h = new HashCode();
@@ -63,6 +86,7 @@ public class PooledBattleTests
             Vec(o.Transform.Position);
             var r = o.Transform.Rotation;
             Bits(r.X, r.Y, r.Z, r.W);
+            Vec(o.Transform.LocalScale);
             foreach (var c in o.Components)
             {
                 h.Add(c.GetType().Name);
@@ -72,6 +96,35 @@ public class PooledBattleTests
                     Vec(collider.BodyPosition);
                     Vec(collider.Velocity);
                     Vec(collider.AngularVelocity);
+                }
+                switch (c)
+                {
+                    case NavAgent a:
+                        Vec(a.DesiredVelocity);
+                        Vec(a.Velocity);
+                        Vec(a.SteeringTarget);
+                        Bits(a.RemainingDistance, a.StoppingDistance);
+                        h.Add((a.IsStopped, a.PathStatus, a.Corners.Count, a.UpdatePosition, a.UpdateRotation));
+                        break;
+                    case CharacterMotor m:
+                        Bits(m.Speed);
+                        Vec(m.Velocity);
+                        h.Add((m.IsGrounded, m.Animator?.SceneObject.Id));
+                        break;
+                    case AnimationController an:
+                        h.Add(an.CurrentState);
+                        Bits(an.StateTime, an.GetFloat(CharacterMotor.DefaultSpeedParameter));
+                        h.Add((an.GetBool(BattleAnimation.Throw), an.GetInteger(BattleAnimation.DanceType), an.GetInteger(BattleAnimation.Sad)));
+                        break;
+                    case WarriorRig rig:
+                        h.Add(rig.State);
+                        var p = rig.Shown;
+                        Bits(p.Lift, p.Squash, p.Pitch, p.Roll, p.Yaw, p.HeadPitch, p.HeadYaw, p.HeadRoll, p.LeftPitch, p.LeftRoll, p.RightPitch, p.RightRoll);
+                        break;
+                    case TarnEnemyController w:
+                        h.Add((w.toBeAttacked is { IsDestroyed: false } target ? target.Id : -1, w.totalShoot, w.maxHitCount, w.winner));
+                        h.Add((w.HasFallen, w.inSafe, w.isFinished, w.isDancing));
+                        break;
                 }
                 if (c is ParticleEffect3D effect)
                     foreach (var p in effect.Particles)
@@ -87,15 +140,18 @@ public class PooledBattleTests
     }
 
     [Fact]
-    public void A_match_with_pooled_balls_and_sparks_plays_exactly_as_one_where_every_ball_is_new()
+    public void A_match_with_pooled_warriors_balls_and_sparks_plays_exactly_as_one_where_every_one_is_new()
     {
         const int seconds = 40;
         var pooled = Play(pools: true, seconds);
         var fresh = Play(pools: false, seconds);
 
-        Assert.Equal(0, fresh.ReusedBalls);
-        Assert.True(pooled.ReusedBalls > pooled.Balls / 2, $"{pooled.ReusedBalls} of {pooled.Balls} balls came from the pool");
-        Assert.Equal(fresh.Balls, pooled.Balls);
+        Assert.Equal(0, fresh.Balls.Reused);
+        Assert.True(pooled.Balls.Reused > pooled.Balls.Count / 2, $"{pooled.Balls.Reused} of {pooled.Balls.Count} balls came from the pool");
+        Assert.Equal(fresh.Balls.Count, pooled.Balls.Count);
+        Assert.Equal(0, fresh.Warriors.Reused);
+        Assert.True(pooled.Warriors.Reused > pooled.Warriors.Count / 4, $"{pooled.Warriors.Reused} of {pooled.Warriors.Count} warriors came from the pool");
+        Assert.Equal(fresh.Warriors.Count, pooled.Warriors.Count);
         Assert.Equal(seconds, fresh.States.Count);
         for (int s = 0; s < fresh.States.Count; s++)
             Assert.True(fresh.States[s] == pooled.States[s], $"second {s + 1}: without pools {fresh.States[s]}, with them {pooled.States[s]}");

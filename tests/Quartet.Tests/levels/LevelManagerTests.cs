@@ -132,6 +132,24 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
+    public void A_level_renders_only_its_own_pictures_of_the_set()
+    {
+        using var f = new LevelFixture();
+        Quartet.Game.art.PieceCache.Clear();
+        levelManager.currLevel = 0;
+        var level = f.Manager.GetLevel();
+        var sprites = AssetManager.SpriteCollection[level.set];
+        Assert.True(sprites.Count / 4 > level.Pictures.Count, "the set has pictures the level does not show");
+
+        // The level's pictures were rendered ahead of their first draw; no other picture of the set was.
+        long onePicture = 4L * Quartet.Game.art.PictureRenderer.PieceSize * Quartet.Game.art.PictureRenderer.PieceSize * 4;
+        Assert.Equal(level.Pictures.Count * onePicture, Quartet.Game.art.PieceCache.Bytes);
+        Assert.All(sprites, s => Assert.False(s!.HasPixels));
+        Assert.All(level.Block4sprites, s => Assert.NotNull(s!.Pixels));
+        Assert.Equal(level.Pictures.Count * onePicture, Quartet.Game.art.PieceCache.Bytes);
+    }
+
+    [Fact]
     public void The_largest_stored_level_in_range_is_kept_as_it_is()
     {
         using var f = new LevelFixture(storedLevel: 1_000_000_000);

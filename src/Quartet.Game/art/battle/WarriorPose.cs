@@ -98,6 +98,17 @@ public sealed class WarriorRig : Component
 
     public string? State => state;
 
+    /// <summary>A reused rig shows no state yet and has no heading of its own (the joints' placements come back with the tree).</summary>
+    protected override bool ResetForReuse()
+    {
+        state = null;
+        shown = new();
+        from = default;
+        blendStart = blendSeconds = 0;
+        heading = null;
+        return true;
+    }
+
     /// <summary>Shows a pose of a state; entering a new state starts a blend of <paramref name="blend"/> seconds from the pose shown.</summary>
     public void Show(string stateName, in WarriorPose pose, float blend = BlendSeconds)
     {

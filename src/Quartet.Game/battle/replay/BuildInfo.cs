@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Security.Cryptography;
 
 namespace Quartet.Game.battle.replay;
 
@@ -28,7 +27,7 @@ public static class BuildInfo
     public static string RulesOf(string goldenList)
     {
         var lines = goldenList.Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#'));
-        return "rules-" + Convert.ToHexStringLower(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(string.Join("\n", lines))))[..10];
+        return "rules-" + Convert.ToHexStringLower(Sha256.HashData(System.Text.Encoding.UTF8.GetBytes(string.Join("\n", lines))))[..10];
     }
 
     /// <summary>Null when this build plays the recording back; otherwise why not, naming both builds.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Security.Cryptography;
 using Quartet.Platform;
 
 namespace Quartet.Game.battle.replay;
@@ -13,12 +12,12 @@ public static class MatchHash
 {
     public static string Of(World world, TarnGameManager manager)
     {
-        using var h = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var h = new Sha256();
         var b = new byte[8];
         void Int(long v)
         {
             BitConverter.TryWriteBytes(b, v);
-            h.AppendData(b);
+            h.Append(b);
         }
         void Float(float v) => Int(BitConverter.SingleToInt32Bits(v));
         void Vec(Vector3 v)
@@ -47,7 +46,7 @@ public static class MatchHash
         Int(TarnGameManager.winner);
         Float(manager.secondsElapsed);
         Int(BitConverter.DoubleToInt64Bits(world.Time.GameTime));
-        return Convert.ToHexStringLower(h.GetHashAndReset())[..16];
+        return Convert.ToHexStringLower(h.Finish())[..16];
     }
 
     /// <summary>"won after 73.4 s: 2 of 3 castles standing against 0, reserves 12 and 40".</summary>

@@ -1,6 +1,5 @@
 using System.IO.Compression;
 using System.Numerics;
-using System.Security.Cryptography;
 using System.Text;
 using Quartet.Platform;
 
@@ -65,7 +64,7 @@ public static class ReplayFile
             w.Write(packed.Length);
             w.Write(packed);
         }
-        var checksum = SHA256.HashData(body.GetBuffer().AsSpan(0, (int)body.Length))[..ChecksumLength];
+        var checksum = Sha256.HashData(body.GetBuffer().AsSpan(0, (int)body.Length))[..ChecksumLength];
         body.Write(checksum);
         body.Write(EndMark);
         return body.ToArray();
@@ -82,7 +81,7 @@ public static class ReplayFile
             throw new ReplayFileException($"the recording has format {bytes[Signature.Length]}, this build reads format {FormatVersion}");
         var content = bytes[..^(ChecksumLength + EndMark.Length)];
         var checksum = bytes.Slice(content.Length, ChecksumLength);
-        if (!SHA256.HashData(content)[..ChecksumLength].AsSpan().SequenceEqual(checksum))
+        if (!Sha256.HashData(content)[..ChecksumLength].AsSpan().SequenceEqual(checksum))
             throw new ReplayFileException("the recording is damaged (its checksum does not match)");
         try
         {
