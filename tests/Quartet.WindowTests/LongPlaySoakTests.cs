@@ -93,6 +93,30 @@ public sealed class LongPlaySoakTests(DisplayFixture display, ITestOutputHelper 
         Assert.DoesNotContain("ERROR", program.Output, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void Fifty_round_trips_from_the_start_screen_into_the_battle_grow_resident_memory_by_less_than_6_MB_after_trip_10()
+    {
+        SkipUnlessSoak();
+        const int First = 10, Last = 50;
+        using var program = QuartetProgram.Start(display.Display, "--scene", "Start", "--round-trips", Last.ToString(), "--seed", "3", "--data-dir", dataDir, "--log-console");
+        long first = 0;
+        for (int trip = 1; trip <= Last; trip++)
+        {
+            Assert.True(program.WaitForLine($"round trip {trip}:", TimeSpan.FromSeconds(60)) is not null, $"round trip {trip} did not end within a minute\n{program.Errors}");
+            long rss = Resident.Kb(program.Id);
+            if (trip == First) first = rss;
+            if (trip % 5 == 0) output.WriteLine($"trip {trip}: {rss / 1024.0:F1} MB resident");
+            if (trip == Last)
+            {
+                long growth = rss - first;
+                output.WriteLine($"trips {First} to {Last}: {growth / 1024.0:F1} MB");
+                Assert.True(growth < AllowedGrowthKb, $"resident memory grew by {growth / 1024.0:F1} MB between trip {First} and trip {Last}");
+            }
+        }
+        Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.DoesNotContain("ERROR", program.Output, StringComparison.Ordinal);
+    }
+
     private void SkipUnlessSoak()
     {
         Skip.IfNot(Environment.GetEnvironmentVariable("QUARTET_SOAK") == "1", "a soak of minutes: set QUARTET_SOAK=1 to run it (see the README)");
