@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime;
 using System.Runtime.InteropServices;
 using Quartet.Platform;
@@ -8,11 +9,14 @@ namespace Quartet.Desktop;
 /// <summary>
 /// Gives memory back in long play. A new level's picture set replaces the old one: the pixel arrays and
 /// atlas uploads are large objects, which the runtime only reclaims in a full collection and never
-/// compacts by itself; a new scene drops what the last one made. So after a batch of sprites was
-/// released, and after every scene load, the window runs one compacting full collection and trims the C
-/// heap, in the pause between two screens. The C heap is also trimmed once a minute: what the GL driver
-/// and the threads that draw the pictures free, the allocator would otherwise keep, a little more every
-/// minute (see <see cref="TuneCAllocator"/>).
+/// compacts by itself; a new scene drops what the last one made; a battle's match leaves its warriors,
+/// balls and effects behind in the oldest generation, where they wait for a full collection, and the C
+/// heap keeps what the GL driver freed at the match's busiest moments. So after a batch of sprites was
+/// released, after every scene load and at every quiet moment the game notes (the field cleared at the
+/// end of a match), the window runs one compacting full collection, which also decommits what it
+/// freed, and trims the C heap, in a pause nobody sees. The C heap is also trimmed once a minute: what
+/// the GL driver and the threads that draw the pictures free, the allocator would otherwise keep, a
+/// little more every minute (see <see cref="TuneCAllocator"/>).
 /// </summary>
 internal sealed class MemoryReclaim(World world)
 {
@@ -23,6 +27,7 @@ internal sealed class MemoryReclaim(World world)
 
     private int releasedSeen = world.Resources.ReleasedSprites;
     private int scenesSeen;
+    private int quietSeen = world.QuietMoments;
     private readonly Stopwatch sinceTrim = Stopwatch.StartNew();
 
     /// <summary>Full collections with a trim of the C heap so far.</summary>
@@ -32,15 +37,22 @@ internal sealed class MemoryReclaim(World world)
     public void AfterFrame()
     {
         int released = world.Resources.ReleasedSprites;
-        bool newScene = world.SceneLoadCount != scenesSeen;
-        if (released - releasedSeen >= Batch || newScene)
+        bool newScene = world.SceneLoadCount != scenesSeen, quiet = world.QuietMoments != quietSeen;
+        if (released - releasedSeen >= Batch || newScene || quiet)
         {
             releasedSeen = released;
             scenesSeen = world.SceneLoadCount;
+            quietSeen = world.QuietMoments;
             Reclaims++;
+            long start = Stopwatch.GetTimestamp();
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            // Aggressive: the collector also gives the memory it no longer needs back to the system at once,
+            // where it otherwise keeps it committed for the allocations to come.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             TrimCHeap();
+            // The long-play soak samples the resident set when it reads this line: always the same moment of play.
+            if (quiet) world.Log.Debug(string.Create(CultureInfo.InvariantCulture,
+                $"memory: reclaimed at a quiet moment in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F1} ms, managed {GC.GetTotalMemory(false) / 1048576.0:F1} MB live, C heap {MemoryReport.CHeap().InUse / 1048576.0:F1} MB in use"));
         }
         else if (sinceTrim.Elapsed >= TrimPeriod) TrimCHeap();
     }

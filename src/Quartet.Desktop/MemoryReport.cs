@@ -50,7 +50,7 @@ internal sealed class MemoryReport(Func<MemoryReport.Counts> counts)
     }
 
     /// <summary>Bytes the C allocator hands out and keeps free, over all its arenas (glibc only).</summary>
-    private static (long InUse, long Free) CHeap()
+    internal static (long InUse, long Free) CHeap()
     {
         if (!OperatingSystem.IsLinux()) return (0, 0);
         try

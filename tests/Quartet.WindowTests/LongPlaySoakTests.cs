@@ -17,34 +17,79 @@ public sealed class LongPlaySoakTests(DisplayFixture display, ITestOutputHelper 
 
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "quartet-window-tests", Guid.NewGuid().ToString("N"));
 
-    public static TheoryData<string, string, string[], int> Plays => new()
-    {
-        // name, the log line that counts progress, the arguments, the least progress over the run
-        { "the castle battle under autoplay", "battle: match over", ["--scene", "Battle", "--autoplay"], 5 },
-        { "the board under autoplay", "Clear grid RowCount", ["--scene", "GamePlay", "--autoplay"], 20 },
-    };
+    /// <summary>The line the window logs right after it gave memory back at the end of a match (the field cleared).</summary>
+    private const string QuietReclaim = "memory: reclaimed at a quiet moment";
 
-    [SkippableTheory]
-    [MemberData(nameof(Plays))]
-    public void Ten_minutes_of_play_grow_resident_memory_by_less_than_6_MB_after_minute_2(string name, string progressLine, string[] args, int leastProgress)
+    [SkippableFact]
+    public void Ten_minutes_of_the_board_under_autoplay_grow_resident_memory_by_less_than_6_MB_after_minute_2()
     {
         SkipUnlessSoak();
-        using var program = QuartetProgram.Start(display.Display, [.. args, "--seed", "3", "--data-dir", dataDir, "--log-console"]);
+        const string name = "the board under autoplay", progressLine = "Clear grid RowCount";
+        using var program = QuartetProgram.Start(display.Display, "--scene", "GamePlay", "--autoplay", "--seed", "3", "--data-dir", dataDir, "--log-console");
+        var (curve, _) = Play(program, name, sampleAt: null);
+        long settled = curve.First(s => s.At == Settled).Kb, growth = curve[^1].Kb - settled;
+        output.WriteLine($"{name}: {growth / 1024.0:F1} MB from minute 2 to minute {Length.TotalMinutes:F0}");
+        AssertPlayed(program, name, progressLine, 20);
+        Assert.True(growth < AllowedGrowthKb, $"{name}: resident memory grew by {growth / 1024.0:F1} MB from minute 2 to minute {Length.TotalMinutes:F0}");
+    }
+
+    /// <summary>
+    /// A match's busiest moments hold several MB more than its quiet ones, and a sample at a random
+    /// moment says more about where in a match it fell than about growth. So the battle is sampled at
+    /// the same moment of every match, right after the window gave memory back at its end, and the
+    /// growth from minute 2 to the end is the median of the slopes between every two of those samples
+    /// times the run's length: a steady climb counts in full, a single sample off the line hardly moves
+    /// it.
+    /// </summary>
+    [SkippableFact]
+    public void Ten_minutes_of_the_castle_battle_under_autoplay_grow_resident_memory_by_less_than_6_MB_after_minute_2()
+    {
+        SkipUnlessSoak();
+        const string name = "the castle battle under autoplay", progressLine = "battle: match over";
+        using var program = QuartetProgram.Start(display.Display, "--scene", "Battle", "--autoplay", "--seed", "3", "--data-dir", dataDir, "--log-console");
+        var (_, quiet) = Play(program, name, sampleAt: QuietReclaim);
+        AssertPlayed(program, name, progressLine, 5);
+        var settled = quiet.Where(s => s.At >= Settled).ToList();
+        Assert.True(settled.Count >= 4, $"{name}: only {settled.Count} × \"{QuietReclaim}\" after minute 2, too few to tell growth\n{program.Errors}");
+        double minutes = (Length - Settled).TotalMinutes, growth = GrowthMeasure.MedianSlopeKbPerMinute(settled) * minutes;
+        output.WriteLine($"{name}: {growth / 1024.0:F1} MB over minutes 2 to {Length.TotalMinutes:F0} at the median slope of {settled.Count} samples at the end of a match " +
+            $"({(settled[^1].Kb - settled[0].Kb) / 1024.0:F1} MB from the first to the last)");
+        Assert.True(growth < AllowedGrowthKb, $"{name}: resident memory grew by {growth / 1024.0:F1} MB from minute 2 to minute {Length.TotalMinutes:F0} (at the median slope between the samples at the end of each match)");
+    }
+
+    /// <summary>
+    /// Plays for <see cref="Length"/>: the resident set every 30 s, and, when <paramref name="sampleAt"/>
+    /// is given, the resident set right after every output line that contains it.
+    /// </summary>
+    private (List<(TimeSpan At, long Kb)> Curve, List<(TimeSpan At, long Kb)> Marked) Play(QuartetProgram program, string name, string? sampleAt)
+    {
         var clock = Stopwatch.StartNew();
-        long settled = 0, last = 0;
+        var curve = new List<(TimeSpan At, long Kb)>();
+        var marked = new List<(TimeSpan At, long Kb)>();
         for (var at = Sample; at <= Length; at += Sample)
         {
-            if (at - clock.Elapsed is { Ticks: > 0 } wait) Thread.Sleep(wait);
+            while (at - clock.Elapsed is { Ticks: > 0 } wait)
+            {
+                if (sampleAt is null) Thread.Sleep(wait);
+                else if (program.WaitForLine(sampleAt, wait) is { } line && Resident.IsRunning(program.Id))
+                {
+                    marked.Add((clock.Elapsed, Resident.Kb(program.Id)));
+                    output.WriteLine($"{clock.Elapsed.TotalSeconds,4:F0} s: {marked[^1].Kb / 1024.0:F1} MB resident, {line[line.IndexOf(sampleAt, StringComparison.Ordinal)..]}");
+                }
+                if (!Resident.IsRunning(program.Id)) break;
+            }
             Assert.True(Resident.IsRunning(program.Id), $"{name}: the program ended after {clock.Elapsed.TotalSeconds:F0} s\n{program.Errors}");
-            last = Resident.Kb(program.Id);
-            if (at == Settled) settled = last;
-            output.WriteLine($"{at.TotalSeconds,4:F0} s: {last / 1024.0:F1} MB resident");
+            curve.Add((at, Resident.Kb(program.Id)));
+            output.WriteLine($"{at.TotalSeconds,4:F0} s: {curve[^1].Kb / 1024.0:F1} MB resident");
         }
+        return (curve, marked);
+    }
+
+    private void AssertPlayed(QuartetProgram program, string name, string progressLine, int leastProgress)
+    {
         int progress = program.Output.Split('\n').Count(l => l.Contains(progressLine, StringComparison.Ordinal));
-        long growth = last - settled;
-        output.WriteLine($"{name}: {growth / 1024.0:F1} MB from minute 2 to minute {Length.TotalMinutes:F0}, {progress} × \"{progressLine}\"");
+        output.WriteLine($"{name}: {progress} × \"{progressLine}\" in {Length.TotalMinutes:F0} minutes");
         Assert.True(progress >= leastProgress, $"{name}: only {progress} × \"{progressLine}\" in {Length.TotalMinutes} minutes, the play stalled\n{program.Errors}");
-        Assert.True(growth < AllowedGrowthKb, $"{name}: resident memory grew by {growth / 1024.0:F1} MB from minute 2 to minute {Length.TotalMinutes:F0}");
         Assert.DoesNotContain("ERROR", program.Output, StringComparison.Ordinal);
     }
 

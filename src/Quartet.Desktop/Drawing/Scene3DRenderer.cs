@@ -35,6 +35,10 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
         private static uint Pack(RColor c) => (uint)c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
     }
     private readonly List<Matrix4x4> shadows = new();
+
+    /// <summary>Lists of dropped groups, for the next new ones (at most <see cref="SpareLists"/>).</summary>
+    private readonly Stack<List<Matrix4x4>> spareLists = new();
+    private const int SpareLists = 64;
     private Matrix4x4[] buffer = new Matrix4x4[256];
     private Shaders3D? shaders;
     private RMaterial lit, shadow;
@@ -185,7 +189,7 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
     }
 
     /// <summary>Every drawn renderer's placement into its group (mesh and colour), and its shadow.</summary>
-    private void Collect()
+    internal void Collect()
     {
         foreach (var list in groups.Values) list.Clear();
         shadows.Clear();
@@ -194,7 +198,7 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
             if (!r.IsDrawn) continue;
             var m = r.WorldMatrix;
             var key = (r.Mesh!, Look.ToRaylib(r.Tint));
-            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<Matrix4x4>();
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<Matrix4x4>();
             list.Add(Matrix4x4.Transpose(m));
             if (r.ShadowRadius > 0)
             {
@@ -202,10 +206,15 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
                 shadows.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(d, 1, d) * Matrix4x4.CreateTranslation(m.M41, 0.015f, m.M43)));
             }
         }
-        // Groups whose mesh went away are dropped, so the table does not grow without end (removing
-        // while enumerating a dictionary is allowed and saves a copy of the keys every frame).
+        // Groups that draw nothing this frame are dropped, so the table does not grow without end: a
+        // figure fading in or out has a tint of its own in every frame (removing while enumerating a
+        // dictionary is allowed and saves a copy of the keys every frame).
         foreach (var (key, list) in groups)
-            if (list.Count == 0 && key.Mesh.IsReleased) groups.Remove(key);
+            if (list.Count == 0)
+            {
+                groups.Remove(key);
+                if (spareLists.Count < SpareLists) spareLists.Push(list);
+            }
     }
 
     private unsafe (int Calls, int Instances, long Triangles) DrawGroups()

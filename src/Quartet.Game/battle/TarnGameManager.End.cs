@@ -137,5 +137,7 @@ public sealed partial class TarnGameManager
         if (!firstGame)
             foreach (var castle in World.FindComponents<TarnHomeManager>()) World.DestroyNow(castle.SceneObject);
         ClearLobby();
+        // What the match made is gone: a good moment to give memory back.
+        World.NoteQuietMoment();
     }
 }

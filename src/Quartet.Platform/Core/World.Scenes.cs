@@ -10,6 +10,15 @@ public sealed partial class World
     /// <summary>How many scene loads have completed.</summary>
     public int SceneLoadCount { get; private set; }
 
+    /// <summary>
+    /// How many quiet moments the game has noted: a screen's content was just cleared away, so a pause
+    /// of a few milliseconds goes unseen (the host reclaims memory then, as it does after a scene load).
+    /// </summary>
+    public int QuietMoments { get; private set; }
+
+    /// <summary>Notes a quiet moment (see <see cref="QuietMoments"/>).</summary>
+    public void NoteQuietMoment() => QuietMoments++;
+
     /// <summary>Asks for a single-scene load; it happens at the start of the next frame.</summary>
     public void LoadScene(string name) => pendingScene = name;
 

@@ -256,6 +256,14 @@ public sealed partial class PhysicsWorld
             Array.Clear(filed, 0, count);
         }
 
+        /// <summary>Lets go of the filed colliders; only a filing made afresh is read after this.</summary>
+        public void Forget()
+        {
+            Big.Clear();
+            Array.Clear(CellColliders, 0, Count);
+            Count = 0;
+        }
+
         /// <summary>So few filed that going through them all beats walking cells.</summary>
         public bool IsFew => Count <= 16;
 

@@ -63,6 +63,9 @@ public sealed partial class PhysicsWorld
         members.RemoveAt(members.Count - 1);
         c.SearchGroup = null;
         group.Moved = true;
+        // The group files its members anew before its next search; until then its filing would keep
+        // the colliders that went (a whole match's warriors, over the pause until the next match).
+        group.ForgetFiling();
     }
 
     /// <summary>Files every collider anew under its tag (tags changed since the groups were made).</summary>
@@ -74,6 +77,7 @@ public sealed partial class PhysicsWorld
             foreach (var c in group.Members) c.SearchGroup = null;
             group.Members.Clear();
             group.Moved = true;
+            group.ForgetFiling();
         }
         foreach (var c in colliders)
             if (c is not null && c.IsAttached) FileInSearchGroup(c);
@@ -90,6 +94,8 @@ public sealed partial class PhysicsWorld
         /// <summary>Set when a member moved, came or went since the members were filed.</summary>
         public bool Moved = true;
         private readonly CellFiling filing = new();
+
+        public void ForgetFiling() => filing.Forget();
 
         public CellFiling Filing()
         {

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Quartet.Platform;
 
 /// <summary>
@@ -11,7 +9,10 @@ namespace Quartet.Platform;
 /// </summary>
 public sealed class MainThreadQueue
 {
-    private readonly ConcurrentQueue<(Action Action, int Frame)> queue = new();
+    // A plain queue under a lock: a concurrent queue that is peeked stops clearing the slots it hands
+    // out, so it would keep every action (and what it holds) until its segment fills.
+    private readonly Queue<(Action Action, int Frame)> queue = new();
+    private readonly Lock gate = new();
     private readonly Log log;
     private readonly FrameTime time;
     private int inFlight;
@@ -23,12 +24,18 @@ public sealed class MainThreadQueue
     }
 
     /// <summary>Actions waiting for the next frame.</summary>
-    public int PendingCount => queue.Count;
+    public int PendingCount
+    {
+        get { lock (gate) return queue.Count; }
+    }
 
     /// <summary>Background jobs that have not yet posted their completion.</summary>
     public int BackgroundCount => Volatile.Read(ref inFlight);
 
-    public void Post(Action action) => queue.Enqueue((action, Volatile.Read(ref time.frameCount)));
+    public void Post(Action action)
+    {
+        lock (gate) queue.Enqueue((action, Volatile.Read(ref time.frameCount)));
+    }
 
     /// <summary>
     /// Runs <paramref name="work"/> on the thread pool; when it ends, <paramref name="then"/> is posted to
@@ -61,9 +68,15 @@ public sealed class MainThreadQueue
     /// <summary>Runs, in order, the actions posted before the current frame; a failing action is logged and the rest run.</summary>
     internal void Drain()
     {
-        while (queue.TryPeek(out var next) && next.Frame < time.FrameCount && queue.TryDequeue(out var entry))
+        while (true)
         {
-            try { entry.Action(); }
+            Action action;
+            lock (gate)
+            {
+                if (!queue.TryPeek(out var next) || next.Frame >= time.FrameCount) return;
+                action = queue.Dequeue().Action;
+            }
+            try { action(); }
             catch (Exception e) { log.Error($"main-thread work failed: {e}"); }
         }
     }

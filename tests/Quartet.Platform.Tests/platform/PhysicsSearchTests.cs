@@ -43,6 +43,41 @@ public class PhysicsSearchTests
     }
 
     [Theory]
+    [InlineData("kinematic triggers", BodyMotion.Kinematic, true)]
+    [InlineData("dynamic bodies", BodyMotion.Dynamic, false)]
+    public void Colliders_that_went_are_not_kept_by_the_search_grid_until_its_next_search(string kind, BodyMotion motion, bool trigger)
+    {
+        using var f = new PhysicsFixture();
+        f.Add<BoxCollider>("plane", new Vector3(0, -0.5f, 0), setUp: b => b.Size = new Vector3(40, 1, 40));
+        var gone = FileAndDestroy(f, motion, trigger);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.True(gone.All(w => !w.IsAlive), $"{gone.Count(w => w.IsAlive)} of {gone.Count} {kind} are still held after they were destroyed");
+        Assert.False(f.Physics.FindInGrowingSpheres(Vector3.Zero, 0.5f, 40, c => c.SceneObject.Tag == "warrior", out _));
+    }
+
+    /// <summary>Warriors filed in the search grid by a search, then destroyed; only weak references to them come back.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference> FileAndDestroy(PhysicsFixture f, BodyMotion motion, bool trigger)
+    {
+        var warriors = new List<Collider>();
+        for (int i = 0; i < 50; i++)
+        {
+            var w = f.Add<CapsuleCollider>("warrior", new Vector3(i % 10 - 5, 0.6f, i / 10 * 2 - 5), motion, trigger, setUp: c => { c.Radius = 0.25f; c.Height = 1.2f; c.UseGravity = false; });
+            w.SceneObject.Tag = "warrior";
+            warriors.Add(w);
+        }
+        f.Host.Step();
+        Assert.True(f.Physics.FindInGrowingSpheres(Vector3.Zero, 0.5f, 40, c => c.SceneObject.Tag == "warrior", out _));
+        Assert.True(f.Physics.FindTaggedInGrowingSpheres(Vector3.Zero, 0.5f, 40, t => t == "warrior", out _));
+        // Gone at the end of a frame, as the game's objects go; no search runs after that.
+        foreach (var w in warriors) f.World.Destroy(w.SceneObject);
+        f.Host.Step();
+        return warriors.Select(w => new WeakReference(w)).ToList();
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]

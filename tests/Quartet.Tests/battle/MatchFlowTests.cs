@@ -162,6 +162,23 @@ public class MatchFlowTests
     }
 
     [Fact]
+    public void The_field_cleared_as_the_menu_comes_back_is_noted_once_as_a_quiet_moment_for_the_host_to_give_memory_back()
+    {
+        using var f = new BattleSceneFixture();
+        f.StartMatch();
+        int before = f.World.QuietMoments;
+        ToppleAll(f);
+        f.Host.Step();
+        f.Host.StepSeconds(4.9f);
+        Assert.Equal(before, f.World.QuietMoments);
+        Assert.True(f.Host.StepUntil(() => f.Manager.match!.ActiveInHierarchy, 30));
+        Assert.Equal(before + 1, f.World.QuietMoments);
+        Assert.Empty(f.World.FindComponents<CharacterMotor>());
+        f.Host.StepSeconds(2);
+        Assert.Equal(before + 1, f.World.QuietMoments);
+    }
+
+    [Fact]
     public void Seconds_played_count_from_the_press_of_play()
     {
         using var f = new BattleSceneFixture();

@@ -45,6 +45,34 @@ public class ServiceTests
     }
 
     [Fact]
+    public void Work_that_ran_is_let_go_with_what_it_held()
+    {
+        using var host = new HeadlessHost();
+        var held = PostHolding(host.World.MainThread, 5);
+        host.Step();
+        host.Step();
+        Assert.Equal(0, host.World.MainThread.PendingCount);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal(0, held.Count(w => w.IsAlive));
+    }
+
+    /// <summary>Posts actions that each hold a large buffer (as a finished match's recording is held by its report); weak references to the buffers.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference> PostHolding(MainThreadQueue queue, int count)
+    {
+        var held = new List<WeakReference>();
+        for (int i = 0; i < count; i++)
+        {
+            var buffer = new byte[100_000];
+            queue.Post(() => buffer[0]++);
+            held.Add(new WeakReference(buffer));
+        }
+        return held;
+    }
+
+    [Fact]
     public void Background_jobs_report_on_the_main_thread_and_a_failing_one_is_logged_without_its_completion()
     {
         using var host = new HeadlessHost();
