@@ -16,6 +16,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>The loaded sounds by their samples: a scene that loads its clips afresh gets new clip objects of the same samples.</summary>
     private readonly Dictionary<(short[] Samples, int Rate), ClipVoices> clips = new();
     private readonly Dictionary<AudioSource, SourceVoices> sources = new(ReferenceEqualityComparer.Instance);
+    private readonly List<AudioSource> gone = new();
     private readonly bool ready;
     private readonly List<(SourceVoices State, ClipStream Music)> suspendedMusic = new();
     private readonly List<Sound> suspendedSounds = new();
@@ -162,16 +163,24 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     public void Update()
     {
         if (!ready) return;
-        foreach (var (source, state) in sources.ToArray())
+        // Every frame, so without garbage: no copy of the table, no closure.
+        foreach (var (source, state) in sources)
         {
             if (state.Music is { } m) Raylib.UpdateMusicStream(m.Music);
-            if (!IsSuspended) state.OneShots.RemoveAll(o => !Raylib.IsSoundPlaying(o) && !source.IsPaused);
-            if (source.IsDestroyed)
+            if (!IsSuspended && !source.IsPaused)
             {
-                StopMain(state);
-                sources.Remove(source);
+                var shots = state.OneShots;
+                for (int i = shots.Count - 1; i >= 0; i--)
+                    if (!Raylib.IsSoundPlaying(shots[i])) shots.RemoveAt(i);
             }
+            if (source.IsDestroyed) gone.Add(source);
         }
+        foreach (var source in gone)
+        {
+            StopMain(sources[source]);
+            sources.Remove(source);
+        }
+        gone.Clear();
     }
 
     private static void StopMain(SourceVoices state)
