@@ -8,7 +8,8 @@ internal static class KeyMap
 {
     private static readonly string[] Digits = ["Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
 
-    public static readonly IReadOnlyList<(KeyboardKey Raylib, Key Key)> All = Build();
+    // An array, not a list interface: the window walks it every frame, and an interface's enumerator is an object.
+    public static readonly (KeyboardKey Raylib, Key Key)[] All = Build();
 
     /// <summary>The platform's keys the window reports (each key of the set, Enter twice).</summary>
     internal static IEnumerable<Key> Keys => All.Select(p => p.Key);
@@ -17,7 +18,7 @@ internal static class KeyMap
     internal static int WindowKeys => All.Select(p => p.Raylib).Distinct().Count();
 
     /// <summary>How many pairs the map holds.</summary>
-    internal static int Pairs => All.Count;
+    internal static int Pairs => All.Length;
 
     private static (KeyboardKey, Key)[] Build()
     {
