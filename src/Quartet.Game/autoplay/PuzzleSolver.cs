@@ -79,8 +79,9 @@ public static class PuzzleSolver
             var seen = space.Seen;
             int h0 = Heuristic(start);
             if (h0 == 0 || pictures.Length == 0) return new List<PlannedMove>();
-            nodes.Add(new Node(Key(start), 0, -1, default, h0));
-            seen.Add(Key(start));
+            var startKey = Key(start);
+            nodes.Add(new Node(startKey, 0, -1, default, h0));
+            seen.Add(startKey);
             open.Enqueue(0, (HeuristicWeight * h0, 0));
             int best = 0;
             var reach = new int[n];

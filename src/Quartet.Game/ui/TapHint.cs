@@ -15,6 +15,9 @@ namespace Quartet.Game.ui;
 /// </summary>
 public sealed class TapHint : Component
 {
+    /// <summary>The pulsing ring under the fingertip, parsed once rather than every frame.</summary>
+    private static readonly Color RingColor = Color.Hex("#FFE082");
+
     public const string Text = "Hold here to attack the red castle";
 
     /// <summary>One press: down, held, up again.</summary>
@@ -97,7 +100,7 @@ public sealed class TapHint : Component
             bool holding = held >= 0 && t < HoldEnd;
             float r = holding ? 22 + 44 * pulse : 0;
             ring.Bounds = Rect.Centred(Target.X, Target.Y, 2 * r, 2 * r * 0.6f);
-            ring.Color = Color.Hex("#FFE082").WithAlpha(holding ? 1 - pulse * pulse : 0);
+            ring.Color = RingColor.WithAlpha(holding ? 1 - pulse * pulse : 0);
         }
 
     }
