@@ -27,8 +27,11 @@ internal sealed partial class Scene3DRenderer
     private RMaterial mergedMaterial;
 
     /// <summary>Whether a group is drawn through the merged mesh instead of its own instanced call.</summary>
-    internal static bool Merges(RMesh[] parts, RColor tint, bool perVertex) =>
-        perVertex && tint.A == 255 && parts.Length == 1 && parts[0].VertexCount <= MergeMaxVertices;
+    private static bool Merges(RMesh[] parts, RColor tint, bool perVertex) => Merges(parts.Length, parts[0].VertexCount, tint.A, perVertex);
+
+    /// <summary>Whether a group of a mesh in <paramref name="parts"/> parts (the first of <paramref name="vertices"/>) and a colour of <paramref name="alpha"/> is merged.</summary>
+    internal static bool Merges(int parts, int vertices, byte alpha, bool perVertex) =>
+        perVertex && alpha == 255 && parts == 1 && vertices <= MergeMaxVertices;
 
     /// <summary>
     /// Appends every placement of one mesh part with its colour multiplied in, drawing what is gathered
@@ -51,14 +54,7 @@ internal sealed partial class Scene3DRenderer
                 calls++;
             }
             EnsureMergedCapacity(mergedVertices + vertexCount, mergedTriangles + triangleCount);
-            var m = Matrix4x4.Transpose(transposed);
-            var outPositions = merged.VerticesAs<Vector3>().Slice(mergedVertices, vertexCount);
-            var outNormals = merged.NormalsAs<Vector3>().Slice(mergedVertices, vertexCount);
-            for (int v = 0; v < vertexCount; v++)
-            {
-                outPositions[v] = Vector3.Transform(positions[v], m);
-                outNormals[v] = Vector3.TransformNormal(normals[v], m);
-            }
+            Place(positions, normals, transposed, merged.VerticesAs<Vector3>().Slice(mergedVertices, vertexCount), merged.NormalsAs<Vector3>().Slice(mergedVertices, vertexCount));
             tinted.CopyTo(merged.ColorsAs<RColor>().Slice(mergedVertices, vertexCount));
             var outIndices = merged.IndicesAs<ushort>().Slice(mergedTriangles * 3, triangleCount * 3);
             for (int i = 0; i < outIndices.Length; i++) outIndices[i] = (ushort)(indices[i] + mergedVertices);
@@ -67,9 +63,25 @@ internal sealed partial class Scene3DRenderer
         }
     }
 
+    /// <summary>
+    /// A mesh's vertices placed as the instanced program places them: <paramref name="transposed"/> is a
+    /// placement as the draw groups keep it (transposed for Raylib); normals are turned and scaled, not
+    /// normalised (the program normalises them after, as it does the instanced ones).
+    /// </summary>
+    internal static void Place(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, in Matrix4x4 transposed, Span<Vector3> placedPositions, Span<Vector3> placedNormals)
+    {
+        var m = Matrix4x4.Transpose(transposed);
+        for (int v = 0; v < positions.Length; v++)
+        {
+            placedPositions[v] = Vector3.Transform(positions[v], m);
+            placedNormals[v] = Vector3.TransformNormal(normals[v], m);
+        }
+    }
+
     /// <summary>What the program computes from vertex colour × material colour, rounded to bytes.</summary>
-    internal static RColor Multiply(RColor a, RColor b) => new(
-        (byte)((a.R * b.R + 127) / 255), (byte)((a.G * b.G + 127) / 255), (byte)((a.B * b.B + 127) / 255), (byte)((a.A * b.A + 127) / 255));
+    private static RColor Multiply(RColor a, RColor b) => new(Multiply(a.R, b.R), Multiply(a.G, b.G), Multiply(a.B, b.B), Multiply(a.A, b.A));
+
+    internal static byte Multiply(byte a, byte b) => (byte)((a * b + 127) / 255);
 
     /// <summary>Uploads what was gathered and draws it in one call; false when there was nothing.</summary>
     private unsafe bool FlushMerged()
