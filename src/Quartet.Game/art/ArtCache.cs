@@ -27,8 +27,8 @@ public static class ArtCache
         set => folder = value;
     }
 
-    /// <summary>How many pictures were drawn rather than read since the last reset (what a test of the cache watches).</summary>
-    internal static int Drawn => drawn;
+    /// <summary>How many pictures were drawn rather than read since the last reset.</summary>
+    public static int Drawn => drawn;
 
     private static int drawn;
 
@@ -62,6 +62,23 @@ public static class ArtCache
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
         return pixels;
+    }
+
+    /// <summary>
+    /// Draws into <see cref="Folder"/> every interface picture it does not hold yet (what a start that had
+    /// to draw one runs in the background after its first frame: the next start then draws none, wherever
+    /// the player goes). Keeps nothing in memory.
+    /// </summary>
+    public static void KeepAll()
+    {
+        foreach (var icon in Icons.Names) Get("icon/" + icon, Icons.Size, Icons.Size, () => Icons.Pixels(icon));
+        PointingHand.MakeSprite();
+        PointingHand.MakeRaisedSprite(fromLeft: false);
+        PointingHand.MakeRaisedSprite(fromLeft: true);
+        PointingHand.MakeRingSprite();
+        FocusRing.MakeSprite();
+        MenuArt.MakeCup();
+        battle.TargetRingArt.Make(MathF.Sin(scenes.BattleScene.Tilt * MathF.PI / 180));
     }
 
     private static ulong Checksum(ReadOnlySpan<byte> bytes)

@@ -92,25 +92,33 @@ public class ArtCacheTests
 [Collection(GameStateCollection.Name)]
 public class KeptArtTests
 {
-    [Fact]
-    public void Icons_hands_rings_and_the_cup_come_back_from_the_folder_identical_and_undrawn()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Icons_hands_rings_and_the_cup_come_back_from_the_folder_identical_and_undrawn(bool keptAllAtOnce)
     {
         string folder = Directory.CreateTempSubdirectory("quartet-art-").FullName;
         try
         {
-            ArtCache.Folder = folder;
-            var first = Everything();
-            Assert.Equal(first.Count, ArtCache.Drawn);
+            var drawn = Everything();
+            Assert.Equal(drawn.Count, ArtCache.Drawn);
+            Icons.ResetStatics();
+            ArtCache.ResetStatics();
 
-            // A new start: nothing in memory, the folder as the last one left it.
+            // A first start in the folder: what it shows (or everything at once) drawn and kept.
+            ArtCache.Folder = folder;
+            if (keptAllAtOnce) ArtCache.KeepAll();
+            else Everything();
+            Assert.Equal(drawn.Count, ArtCache.Drawn);
+
+            // The next start: nothing in memory, the folder as the last one left it.
             Icons.ResetStatics();
             ArtCache.ResetStatics();
             ArtCache.Folder = folder;
             var again = Everything();
             Assert.Equal(0, ArtCache.Drawn);
-            Assert.Equal(first.Keys, again.Keys);
-            foreach (var (name, pixels) in first) Assert.True(pixels.AsSpan().SequenceEqual(again[name]), name);
-            foreach (var icon in Icons.Names) Assert.Equal(Icons.Pixels(icon), again["icon/" + icon]);
+            Assert.Equal(drawn.Keys, again.Keys);
+            foreach (var (name, pixels) in drawn) Assert.True(pixels.AsSpan().SequenceEqual(again[name]), name);
         }
         finally { Directory.Delete(folder, recursive: true); }
     }
@@ -121,7 +129,7 @@ public class KeptArtTests
         [
             PointingHand.MakeSprite(), PointingHand.MakeRaisedSprite(), PointingHand.MakeRaisedSprite(fromLeft: true),
             PointingHand.MakeRingSprite(), FocusRing.MakeSprite(), MenuArt.MakeCup(),
-            Quartet.Game.art.battle.TargetRingArt.Make(0.5f),
+            Quartet.Game.art.battle.TargetRingArt.Make(MathF.Sin(Quartet.Game.scenes.BattleScene.Tilt * MathF.PI / 180)),
         ]);
         return sprites.ToDictionary(s => s.Name, s => s.Pixels!);
     }
