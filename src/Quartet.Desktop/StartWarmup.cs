@@ -21,6 +21,7 @@ internal static class StartWarmup
     {
         GameSounds.KeepMadeSamplesIn(cacheFolder);
         ArtCache.Folder = cacheFolder;
+        ArtCache.DeferWrites = true;
         foreach (var path in FirstClips) ThreadPool.QueueUserWorkItem(static p => GameSounds.Load(p), path, preferLocal: false);
         Drawing.TextRenderer.BeginFontLookup(cacheFolder);
     }
@@ -31,14 +32,15 @@ internal static class StartWarmup
     /// started earlier it takes every core while the window opens. Compiled ahead of time there is no
     /// code to warm, and the drawing library stays unloaded until a picture must be drawn: the interface's
     /// own pictures come from the data folder (<see cref="ArtCache"/>), so a battle never loads it (its code,
-    /// some 3 MB, stayed resident); a start that had to draw one of them draws the rest into the folder
-    /// too, so that the next start draws none wherever the player goes. And, when the font came from the cache unasked, fontconfig's answer,
+    /// some 3 MB, stayed resident); a start that had to draw one of them writes it (not before now: the
+    /// first frame does not wait for the disk) and draws the rest into the folder too, so that the next start draws none wherever the player goes. And, when the font came from the cache unasked, fontconfig's answer,
     /// which forgets a cache made from a face no longer the first found.
     /// </summary>
     public static void AfterFirstFrame()
     {
         if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) PictureRenderer.WarmUpInBackground();
         if (ArtCache.Folder is not null && ArtCache.Drawn > 0) Task.Run(ArtCache.KeepAll);
+        else ArtCache.DeferWrites = false;
         Drawing.TextRenderer.CheckCachedFace();
     }
 }

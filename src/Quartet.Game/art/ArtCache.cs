@@ -27,6 +27,20 @@ public static class ArtCache
         set => folder = value;
     }
 
+    private static volatile bool deferWrites;
+
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<(string File, string Key, byte[] Pixels)> Deferred = new();
+
+    /// <summary>
+    /// While set, a picture drawn is kept in memory and written to <see cref="Folder"/> only by
+    /// <see cref="KeepAll"/> (the start's first frame does not wait for the disk).
+    /// </summary>
+    public static bool DeferWrites
+    {
+        get => deferWrites;
+        set => deferWrites = value;
+    }
+
     /// <summary>How many pictures were drawn rather than read since the last reset.</summary>
     public static int Drawn => drawn;
 
@@ -36,6 +50,8 @@ public static class ArtCache
     {
         folder = null;
         drawn = 0;
+        deferWrites = false;
+        Deferred.Clear();
     }
 
     /// <summary>
@@ -54,23 +70,32 @@ public static class ArtCache
         Interlocked.Increment(ref drawn);
         if (file is not null && pixels.Length == length)
         {
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-                Write(file, key, pixels);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            if (deferWrites) Deferred.Enqueue((file, key, pixels));
+            else TryWrite(file, key, pixels);
         }
         return pixels;
     }
 
+    private static void TryWrite(string file, string key, byte[] pixels)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            Write(file, key, pixels);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     /// <summary>
-    /// Draws into <see cref="Folder"/> every interface picture it does not hold yet (what a start that had
-    /// to draw one runs in the background after its first frame: the next start then draws none, wherever
-    /// the player goes). Keeps nothing in memory.
+    /// Writes what <see cref="DeferWrites"/> held back (and writes at once from now on), then draws into
+    /// <see cref="Folder"/> every interface picture it does not hold yet: what a start that had to draw one
+    /// runs in the background after its first frame, so the next start draws none wherever the player
+    /// goes. Keeps nothing in memory.
     /// </summary>
     public static void KeepAll()
     {
+        deferWrites = false;
+        while (Deferred.TryDequeue(out var w)) TryWrite(w.File, w.Key, w.Pixels);
         foreach (var icon in Icons.Names) Get("icon/" + icon, Icons.Size, Icons.Size, () => Icons.Pixels(icon));
         PointingHand.MakeSprite();
         PointingHand.MakeRaisedSprite(fromLeft: false);

@@ -93,9 +93,10 @@ public class ArtCacheTests
 public class KeptArtTests
 {
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Icons_hands_rings_and_the_cup_come_back_from_the_folder_identical_and_undrawn(bool keptAllAtOnce)
+    [InlineData("each as drawn")]
+    [InlineData("all at once")]
+    [InlineData("after the first frame")]
+    public void Icons_hands_rings_and_the_cup_come_back_from_the_folder_identical_and_undrawn(string kept)
     {
         string folder = Directory.CreateTempSubdirectory("quartet-art-").FullName;
         try
@@ -107,8 +108,16 @@ public class KeptArtTests
 
             // A first start in the folder: what it shows (or everything at once) drawn and kept.
             ArtCache.Folder = folder;
-            if (keptAllAtOnce) ArtCache.KeepAll();
-            else Everything();
+            if (kept == "all at once") ArtCache.KeepAll();
+            else
+            {
+                ArtCache.DeferWrites = kept == "after the first frame";
+                Icons.Get("play");
+                Assert.Equal(!ArtCache.DeferWrites, Directory.Exists(Path.Combine(folder, "art")));
+                Everything();
+                if (ArtCache.DeferWrites) ArtCache.KeepAll();
+                Assert.False(ArtCache.DeferWrites);
+            }
             Assert.Equal(drawn.Count, ArtCache.Drawn);
 
             // The next start: nothing in memory, the folder as the last one left it.
