@@ -114,7 +114,11 @@ public sealed partial class PhysicsWorld
         foreach (var pair in left) touching.Remove(pair);
         left.Clear();
         if (entries.Count == 0) return;
-        CollectionsMarshal.AsSpan(entries).Sort(new PairOrder());
+        entries.Sort(static (x, y) =>
+        {
+            int byFirst = x.FirstOrder.CompareTo(y.FirstOrder);
+            return byFirst != 0 ? byFirst : x.SecondOrder.CompareTo(y.SecondOrder);
+        });
         foreach (var (a, b) in entries)
         {
             if (!StillMeets(a, b)) continue;
@@ -193,16 +197,6 @@ public sealed partial class PhysicsWorld
         public override bool Equals(object? obj) => obj is TriggerPair other && Equals(other);
 
         public override int GetHashCode() => HashCode.Combine(FirstOrder, SecondOrder);
-    }
-
-    /// <summary>Entries go in creation order of their first collider, then of their second.</summary>
-    private readonly struct PairOrder : IComparer<TriggerPair>
-    {
-        public int Compare(TriggerPair x, TriggerPair y)
-        {
-            int byFirst = x.FirstOrder.CompareTo(y.FirstOrder);
-            return byFirst != 0 ? byFirst : x.SecondOrder.CompareTo(y.SecondOrder);
-        }
     }
 
     /// <summary>
