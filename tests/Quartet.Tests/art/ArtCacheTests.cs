@@ -44,12 +44,12 @@ public class ArtCacheTests
                 default:
                     bytes = damage switch
                     {
-                        "flip a pixel" => Flip(bytes, bytes.Length - 8 - 5),
-                        "flip the checksum" => Flip(bytes, bytes.Length - 1),
+                        "flip a pixel" => StartCacheTests.Flip(bytes, bytes.Length - 8 - 5),
+                        "flip the checksum" => StartCacheTests.Flip(bytes, bytes.Length - 1),
                         "cut short" => bytes[..^3],
                         "longer" => [.. bytes, 0],
                         "empty" => [],
-                        _ => Flip(bytes, 12), // a byte of the key: another build's file
+                        _ => StartCacheTests.Flip(bytes, 12), // a byte of the key: another build's file
                     };
                     break;
             }
@@ -78,13 +78,6 @@ public class ArtCacheTests
             Assert.Equal(3, drawn);
         }
         finally { File.Delete(file); }
-    }
-
-    private static byte[] Flip(byte[] bytes, int at)
-    {
-        var copy = (byte[])bytes.Clone();
-        copy[at] ^= 0x5A;
-        return copy;
     }
 }
 
