@@ -78,8 +78,9 @@ internal sealed partial class Scene3DRenderer
                 }
             }
             Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
         }
+        // Both looks in one batch: a change of texture starts a new draw of the same upload.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
     }

@@ -223,11 +223,20 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
         long triangles = 0;
         // Opaque groups first; see-through ones (a figure fading out) after them without writing depth,
         // so that what stands behind them still shows through.
+        bool perVertex = lit.Shader.Id == shaders!.PerVertex.Id;
         foreach (bool seeThrough in (ReadOnlySpan<bool>)[false, true])
+        {
             foreach (var ((mesh, tint), list) in groups)
             {
                 if ((tint.A < 255) != seeThrough) continue;
                 if (list.Count == 0 || meshes.Get(mesh) is not { } parts) continue;
+                instances += list.Count;
+                triangles += (long)mesh.TriangleCount * list.Count;
+                if (Merges(parts, tint, perVertex))
+                {
+                    AppendMerged(parts[0], list, tint, ref calls);
+                    continue;
+                }
                 if (seeThrough) Rlgl.DisableDepthMask();
                 lit.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
                 var matrices = Fill(list);
@@ -236,10 +245,10 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
                     Raylib.DrawMeshInstanced(part, lit, matrices, list.Count);
                     calls++;
                 }
-                instances += list.Count;
-                triangles += (long)mesh.TriangleCount * list.Count;
                 if (seeThrough) Rlgl.EnableDepthMask();
             }
+            if (!seeThrough && FlushMerged()) calls++;
+        }
         return (calls, instances, triangles);
     }
 
@@ -310,6 +319,7 @@ internal sealed partial class Scene3DRenderer(World world) : IDisposable
 
     public void Dispose()
     {
+        UnloadMerged();
         meshes.Dispose();
         shaders?.Dispose();
         UnloadParticleTextures();

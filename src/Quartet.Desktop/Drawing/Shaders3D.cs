@@ -60,6 +60,9 @@ internal sealed class Shaders3D : IDisposable
         }
         """;
 
+    // The same light for meshes already placed in world space (merged on the CPU, drawn at the identity).
+    private static readonly string MergedVertex = VertexLitVertex.Replace("in mat4 instanceTransform;", "const mat4 instanceTransform = mat4(1.0);", StringComparison.Ordinal);
+
     /// <summary>The fragment stage that only passes the vertex stage's colour on (also the floor's of <c>bench-floor</c>).</summary>
     internal const string PlainFragment = """
         #version 330
@@ -128,13 +131,17 @@ internal sealed class Shaders3D : IDisposable
 
     private readonly int[][] locations;
 
-    private Shaders3D(Shader perVertex, Shader perPixel, Shader shadow)
+    private Shaders3D(Shader perVertex, Shader perPixel, Shader merged, Shader shadow)
     {
         PerVertex = perVertex;
         PerPixel = perPixel;
+        Merged = merged;
         Shadow = shadow;
-        locations = [.. new[] { perVertex, perPixel }.Select(p => LightUniforms.Select(name => Raylib.GetShaderLocation(p, name)).ToArray())];
+        lit = [perVertex, perPixel, merged];
+        locations = [.. lit.Select(p => LightUniforms.Select(name => Raylib.GetShaderLocation(p, name)).ToArray())];
     }
+
+    private readonly Shader[] lit;
 
     /// <summary>The lit program for meshes seen small (many on a field): lit per vertex.</summary>
     public Shader PerVertex { get; }
@@ -145,22 +152,26 @@ internal sealed class Shaders3D : IDisposable
     /// <summary>The lit program for a camera: per pixel for a perspective one or a close orthographic one.</summary>
     public Shader LitFor(Camera camera) => camera.Orthographic && camera.OrthographicSize >= CloseUpSize ? PerVertex : PerPixel;
 
+    /// <summary>Lit per vertex like <see cref="PerVertex"/>, for meshes placed in world space on the CPU and drawn without instancing.</summary>
+    public Shader Merged { get; }
+
     public Shader Shadow { get; }
 
-    /// <summary>Compiles both programs; null (with one log line) when the machine cannot.</summary>
+    /// <summary>Compiles the programs; null (with one log line) when the machine cannot.</summary>
     public static unsafe Shaders3D? Load(Log log)
     {
         var perVertex = Raylib.LoadShaderFromMemory(VertexLitVertex, PlainFragment);
         var perPixel = Raylib.LoadShaderFromMemory(PixelLitVertex, PixelLitFragment);
+        var merged = Raylib.LoadShaderFromMemory(MergedVertex, PlainFragment);
         var shadow = Raylib.LoadShaderFromMemory(ShadowVertex, ShadowFragment);
-        if (!Raylib.IsShaderValid(perVertex) || !Raylib.IsShaderValid(perPixel) || !Raylib.IsShaderValid(shadow))
+        if (!Raylib.IsShaderValid(perVertex) || !Raylib.IsShaderValid(perPixel) || !Raylib.IsShaderValid(merged) || !Raylib.IsShaderValid(shadow))
         {
             log.Error("3-D: the lit mesh shaders did not compile; meshes are not drawn");
             return null;
         }
         foreach (var s in new[] { perVertex, perPixel, shadow })
             s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
-        return new Shaders3D(perVertex, perPixel, shadow);
+        return new Shaders3D(perVertex, perPixel, merged, shadow);
     }
 
     /// <summary>The frame's light and view direction for both lit programs.</summary>
@@ -173,15 +184,16 @@ internal sealed class Shaders3D : IDisposable
             new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B),
             Vector3.Normalize(toViewerDirection),
         ];
-        for (int p = 0; p < 2; p++)
+        for (int p = 0; p < lit.Length; p++)
             for (int i = 0; i < values.Length; i++)
-                if (locations[p][i] >= 0) Raylib.SetShaderValue(p == 0 ? PerVertex : PerPixel, locations[p][i], values[i], ShaderUniformDataType.Vec3);
+                if (locations[p][i] >= 0) Raylib.SetShaderValue(lit[p], locations[p][i], values[i], ShaderUniformDataType.Vec3);
     }
 
     public void Dispose()
     {
         Raylib.UnloadShader(PerVertex);
         Raylib.UnloadShader(PerPixel);
+        Raylib.UnloadShader(Merged);
         Raylib.UnloadShader(Shadow);
     }
 }
