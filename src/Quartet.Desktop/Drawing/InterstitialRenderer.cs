@@ -6,7 +6,7 @@ using RColor = Raylib_cs.Color;
 namespace Quartet.Desktop.Drawing;
 
 /// <summary>
-/// The interstitial advertisement, a house ad for the puzzle: a warm full-window card in which four
+/// The interstitial advertisement, a house ad for the puzzle: a warm card over the whole window in which four
 /// tiles slide together into a picture, the game's texts (title, tagline, a note), and in the corner the countdown
 /// until the close button (a widget of its own, drawn after this) appears.
 /// </summary>
@@ -19,7 +19,10 @@ internal static class InterstitialRenderer
     public static void Draw(InterstitialOverlay ad, TextRenderer text)
     {
         var b = ad.Bounds;
-        Raylib.DrawRectangleGradientV((int)b.X, (int)b.Y, (int)b.Width, (int)b.Height, Top, Bottom);
+        // The card's warm gradient covers the whole window, over a wide window's 3-D view too.
+        var window = WindowVeil.Begin(ad.World, out var box);
+        Raylib.DrawRectangleGradientV((int)MathF.Floor(window.X), (int)MathF.Floor(window.Y), (int)MathF.Ceiling(window.Width) + 1, (int)MathF.Ceiling(window.Height) + 1, Top, Bottom);
+        WindowVeil.End(box);
         var centre = new Vector2(b.X + b.Width / 2, b.Y + b.Height * 0.38f);
 
         // The four tiles fly in from the corners and settle with an ease-out over the first second and a half.

@@ -58,8 +58,13 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
         }
     }
 
-    private static void DrawPanel(Panel p)
+    private void DrawPanel(Panel p)
     {
+        if (p.FillsWindow)
+        {
+            WindowVeil.Fill(world, Look.ToRaylib(p.Color));
+            return;
+        }
         var rect = Look.Rect(p.Bounds);
         var color = Look.ToRaylib(p.Color);
         Look.SoftShadow(rect, p.CornerRadius, 8, color.A / 255f, opaque: color.A == 255);

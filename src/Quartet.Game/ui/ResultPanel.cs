@@ -5,7 +5,7 @@ using Quartet.Platform;
 namespace Quartet.Game.ui;
 
 /// <summary>
-/// The result of a match: a soft dimming over the field, a card with the result text at its top, under
+/// The result of a match: a soft dimming over the whole window (the field's 3-D view reaches past the canvas), a card with the result text at its top, under
 /// it the match in numbers (castles left and warriors sent by each side, the time of play), a line of
 /// advice on a loss (a note from the records on a win) and the countdown to the menu. It lives on the
 /// result label's object, so the flow's showing and hiding of that label shows and hides all of it.
@@ -13,9 +13,6 @@ namespace Quartet.Game.ui;
 public sealed class ResultPanel : Component
 {
     public static readonly Rect CardBounds = Rect.Centred(270, 505, 464, 470);
-
-    /// <summary>The dimming reaches well past the canvas, so a wider canvas is covered too (drawing is clipped to it).</summary>
-    public static readonly Rect DimBounds = new(-2000, -2000, 4540, 4960);
 
     public static readonly Color Dim = Color.Hex("#2E2440").WithAlpha(0.42f);
 
@@ -31,7 +28,7 @@ public sealed class ResultPanel : Component
     public static Label Build(World world, Transform canvas, out ResultPanel panel)
     {
         var obj = world.CreateObject("Result", canvas);
-        obj.AddComponent(new Panel { Bounds = DimBounds, Color = Dim, CornerRadius = 0 });
+        obj.AddComponent(new Panel { Bounds = new Rect(0, 0, world.Canvas.Width, world.Canvas.Height), Color = Dim, CornerRadius = 0, FillsWindow = true });
         obj.AddComponent(new Panel { Bounds = CardBounds, Color = Color.White.WithAlpha(0.96f), CornerRadius = 34 });
         var label = obj.AddComponent(new Label { Bounds = new Rect(CardBounds.X + 20, Top + 6, CardBounds.Width - 40, 150), FontSize = 40, Color = ShellLook.Ink });
         panel = obj.AddComponent<ResultPanel>();

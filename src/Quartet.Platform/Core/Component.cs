@@ -72,6 +72,23 @@ public abstract class Component
     /// <summary>As <see cref="OnTriggerEnter(SceneObject)"/>, with the other collider itself; by default passes on its object.</summary>
     protected internal virtual void OnTriggerEnter(Collider other) => OnTriggerEnter(other.SceneObject);
 
+    private sbyte handlesTriggerEntry;
+
+    /// <summary>
+    /// Whether the component's type overrides either entry hook: the physics calls only those when a
+    /// trigger is entered (most components of a warrior or a ball have nothing to do there). The most
+    /// derived method of that name is looked up once per type.
+    /// </summary>
+    internal bool HandlesTriggerEntry
+    {
+        get
+        {
+            if (handlesTriggerEntry == 0)
+                handlesTriggerEntry = FindOperation(nameof(OnTriggerEnter), 1)?.DeclaringType != typeof(Component) ? (sbyte)1 : (sbyte)-1;
+            return handlesTriggerEntry > 0;
+        }
+    }
+
     /// <summary>
     /// The component's object was destroyed with a tree of a pooled template (<see cref="Template.Pooled"/>),
     /// after its destruction hooks: bring the running state back to what the template built, so that the

@@ -207,6 +207,9 @@ public sealed partial class PhysicsWorld
         public FiledShape[] CellShapes = [];
         public int Count;
         public float Extent;
+
+        /// <summary>The bounds of all the filed colliders together (not the wide ones): a shape outside them meets none.</summary>
+        public Vector3 Min, Max;
         private CellBox[] boxes = [];
         private Collider[] filed = [];
         private GroundBounds[] bounds = [];
@@ -216,6 +219,7 @@ public sealed partial class PhysicsWorld
             Big.Clear();
             Extent = 0;
             int count = 0;
+            Vector3 low = new(float.PositiveInfinity), high = new(float.NegativeInfinity);
             if (boxes.Length < members.Count)
             {
                 boxes = new CellBox[members.Count * 2];
@@ -239,10 +243,13 @@ public sealed partial class PhysicsWorld
                     MathF.Max(z * GridCellSize - min.Z, max.Z - (z + 1) * GridCellSize)));
                 boxes[count] = new CellBox(x, z, x, z);
                 bounds[count] = new GroundBounds(min.X, min.Z, max.X, max.Z);
+                low = Vector3.Min(low, min);
+                high = Vector3.Max(high, max);
                 filed[count++] = c;
             }
             Extent += PruneMargin;
             Count = count;
+            (Min, Max) = (low, high);
             Cells.Build(boxes, count);
             Array.Clear(CellColliders, count, CellColliders.Length - count);
             for (int n = 0; n < count; n++)
@@ -270,12 +277,13 @@ public sealed partial class PhysicsWorld
         /// <summary>
         /// Calls <paramref name="action"/> with the place in cell order of each filed collider whose bounds
         /// on the ground meet the rectangle [min, max] (x and z) give or take <see cref="PruneMargin"/>, so
-        /// that the exact tests decide every close call.
+        /// that the exact tests decide every close call; none at all when the box [min, max] misses the
+        /// bounds of the filed colliders together (a ball flying over the other side's crowd).
         /// </summary>
         public void ForEachNear<T>(Vector3 min, Vector3 max, T state, Action<T, CellFiling, int> action)
         {
             var grid = Cells;
-            if (grid.Width == 0) return;
+            if (grid.Width == 0 || !Meets(min, max)) return;
             if (IsFew)
             {
                 for (int n = 0; n < Count; n++)
@@ -295,6 +303,10 @@ public sealed partial class PhysicsWorld
                     if (Near(CellBounds[n], min, max)) action(state, this, n);
             }
         }
+
+        /// <summary>Whether the box [min, max] comes near the bounds of the filed colliders together, give or take <see cref="PruneMargin"/>.</summary>
+        private bool Meets(Vector3 min, Vector3 max) =>
+            Vector3.LessThanOrEqualAll(Min, max + new Vector3(PruneMargin)) && Vector3.GreaterThanOrEqualAll(Max, min - new Vector3(PruneMargin));
 
         private static bool Near(in GroundBounds b, Vector3 min, Vector3 max) =>
             b.MinX <= max.X + PruneMargin && b.MaxX >= min.X - PruneMargin && b.MinZ <= max.Z + PruneMargin && b.MaxZ >= min.Z - PruneMargin;

@@ -132,14 +132,14 @@ public sealed partial class PhysicsWorld
     private static bool StillMeets(Collider a, Collider b) =>
         a.IsAttached && b.IsAttached && !a.SceneObject.IsDestroyPending && !b.SceneObject.IsDestroyPending;
 
-    /// <summary>Calls the entry hook on every live component of <paramref name="self"/>'s object.</summary>
+    /// <summary>Calls the entry hook on every live component of <paramref name="self"/>'s object whose type has one.</summary>
     private void Notify(Collider self, Collider other)
     {
-        var components = self.SceneObject.Components;
+        var components = self.SceneObject.components;
         for (int i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (!component.IsAwake || !component.IsActiveAndEnabled) continue;
+            if (!component.HandlesTriggerEntry || !component.IsAwake || !component.IsActiveAndEnabled) continue;
             world.CallHook(component, other, static (c, o) => c.OnTriggerEnter(o));
             if (!other.IsAttached || other.SceneObject.IsDestroyPending) return;
         }

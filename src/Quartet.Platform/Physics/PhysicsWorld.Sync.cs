@@ -101,6 +101,9 @@ public sealed partial class PhysicsWorld
 
     private readonly List<Collider> pendingPlacements = new();
 
+    /// <summary>How much of its flight (seconds at its velocity) a placed ball's box in the broad phase reaches over.</summary>
+    private const float PlacementReach = 0.15f;
+
     /// <summary>
     /// Notes where code put a static or dynamic body. Its pose counts at once for the searches, which
     /// read <see cref="Collider.PlacedPosition"/>; the body itself is moved by <see cref="ApplyPlacements"/>
@@ -128,9 +131,13 @@ public sealed partial class PhysicsWorld
             c.PlacementPending = false;
             if (c.Body is not { } body) continue;
             // Position and orientation both set, with one update of the broad phase: the position's
-            // setter re-inserts the body's proxy for the pose as a whole.
+            // setter re-inserts the body's proxy for the pose as a whole. A ball thrown is filed for
+            // the first part of its flight at once (see ColliderSphereShape.Reach).
+            var sphere = c.Motion == BodyMotion.Dynamic ? c.Shape as ColliderSphereShape : null;
+            if (sphere is not null) sphere.Reach = body.Velocity * PlacementReach;
             body.Data.Orientation = ToJitter(c.PlacedRotation);
             body.Position = ToJitter(c.PlacedPosition);
+            if (sphere is not null) sphere.Reach = JVector.Zero;
         }
         pendingPlacements.Clear();
     }

@@ -82,6 +82,22 @@ internal sealed class ColliderBoxShape(float x, float y, float z) : Jitter2.Coll
 internal sealed class ColliderSphereShape(float radius) : Jitter2.Collision.Shapes.SphereShape(radius)
 {
     public int FilterInfo;
+
+    /// <summary>
+    /// While a thrown ball is placed (and only then), its box reaches on this far along its flight: the
+    /// broad phase files it once in a box that holds its next steps, instead of once where it stands and
+    /// again as soon as the first step carries it out of that. Where the ball touches is still decided
+    /// by its shape: the box only says which pairs are worth a look.
+    /// </summary>
+    public Jitter2.LinearMath.JVector Reach;
+
+    public override void CalculateBoundingBox(in Jitter2.LinearMath.JQuaternion orientation, in Jitter2.LinearMath.JVector position, out Jitter2.LinearMath.JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        if (Reach.X < 0) box.Min.X += Reach.X; else box.Max.X += Reach.X;
+        if (Reach.Y < 0) box.Min.Y += Reach.Y; else box.Max.Y += Reach.Y;
+        if (Reach.Z < 0) box.Min.Z += Reach.Z; else box.Max.Z += Reach.Z;
+    }
 }
 
 internal sealed class ColliderCapsuleShape(float radius, float length) : Jitter2.Collision.Shapes.CapsuleShape(radius, length)

@@ -74,6 +74,9 @@ public sealed class Panel : Widget
 
     public bool BlocksPointer { get; set; }
 
+    /// <summary>A veil: the panel covers the whole window, past the canvas's box (where a 3-D view reaches), and ignores its bounds and corners.</summary>
+    public bool FillsWindow { get; set; }
+
     public override bool TakesPointer => BlocksPointer;
 }
 

@@ -71,6 +71,35 @@ public class PhysicsQueryTests
     }
 
     [Theory]
+    [InlineData(12f, 0f)]
+    [InlineData(-12f, 0f)]
+    [InlineData(0f, 12f)]
+    public void A_ball_thrown_by_code_is_found_only_where_it_is_and_meets_what_lies_ahead_in_time(float vx, float vz)
+    {
+        // Where a thrown ball will fly is filed ahead in the broad phase; queries and entries must not see it there early.
+        using var f = new PhysicsFixture();
+        var direction = Vector3.Normalize(new Vector3(vx, 0, vz));
+        var ball = f.Ball("ball", new Vector3(0, 5, 0), Vector3.Zero);
+        var gate = f.Add<BoxCollider>("gate", direction * 1.5f, trigger: true, setUp: b => b.Size = new Vector3(0.4f, 4, 0.4f));
+        var wall = f.Add<BoxCollider>("wall", direction * 3f + new Vector3(0, 0.3f, 0), setUp: b => b.Size = new Vector3(1, 1, 1));
+        var log = f.Recorder(gate);
+        f.Host.StepSeconds(0.1f);
+
+        ball.Transform.Position = new Vector3(0, 0.3f, 0);
+        ball.Velocity = new Vector3(vx, 0, vz);
+        Assert.DoesNotContain(ball, f.Physics.OverlapSphere(direction * 0.8f + new Vector3(0, 0.3f, 0), 0.3f, includeTriggers: false));
+        Assert.False(f.Physics.Raycast(new Ray(direction * 0.8f + new Vector3(0, 2, 0), -Vector3.UnitY), 3, out var hit) && hit.Collider == ball);
+        Assert.Same(ball, f.Physics.OverlapSphere(new Vector3(0, 0.3f, 0), 0.05f).Single());
+
+        f.Host.StepSeconds(2f / 60);
+        Assert.Empty(log.Entered); // 0.4 units on: not at the gate yet
+        f.Host.StepSeconds(6f / 60);
+        Assert.Equal(new[] { ball.SceneObject }, log.Entered);
+        f.Host.StepSeconds(0.3f);
+        Assert.True(Vector3.Dot(ball.Transform.Position, direction) < 2.5f, "the wall stops the ball");
+    }
+
+    [Theory]
     [InlineData(true, -1, "trigger", 3.0f)]
     [InlineData(false, -1, "ball", 2.2f)]
     [InlineData(false, ~(1 << 14), "ground", 0.0f)]

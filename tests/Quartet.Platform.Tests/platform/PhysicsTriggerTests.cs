@@ -160,3 +160,63 @@ public class PhysicsTriggerTests
         Assert.InRange(b.Transform.Position.X, -2.1f, -1.9f);
     }
 }
+
+/// <summary>Entry hooks reach every component whose type (or a base type) overrides one, in component order.</summary>
+public class TriggerHookDispatchTests
+{
+    private sealed class Journal
+    {
+        public readonly List<string> Lines = new();
+    }
+
+    private class ByCollider(Journal journal, string name) : Component
+    {
+        protected override void OnTriggerEnter(Collider other) => journal.Lines.Add($"{name}:collider");
+    }
+
+    private sealed class InheritsByCollider(Journal journal, string name) : ByCollider(journal, name);
+
+    private sealed class ByObject(Journal journal, string name) : Component
+    {
+        protected override void OnTriggerEnter(SceneObject other) => journal.Lines.Add($"{name}:object");
+    }
+
+    private sealed class ColliderThenBase(Journal journal, string name) : Component
+    {
+        protected override void OnTriggerEnter(Collider other)
+        {
+            journal.Lines.Add($"{name}:collider");
+            base.OnTriggerEnter(other);
+        }
+
+        protected override void OnTriggerEnter(SceneObject other) => journal.Lines.Add($"{name}:object");
+    }
+
+    private sealed class Silent(Journal journal) : Component
+    {
+        protected override void Update() => journal.Lines.Add("silent:update");
+    }
+
+    [Fact]
+    public void Every_kind_of_entry_hook_is_called_once_and_components_without_one_are_left_alone()
+    {
+        using var f = new PhysicsFixture();
+        var journal = new Journal();
+        var gate = f.Add<BoxCollider>("gate", Vector3.Zero, trigger: true);
+        var ball = f.Ball("ball", new Vector3(-1, 0, 0), new Vector3(3, 0, 0));
+        var o = gate.SceneObject;
+        o.AddComponent(new Silent(journal));
+        o.AddComponent(new ByCollider(journal, "a"));
+        o.AddComponent(new ByObject(journal, "b"));
+        o.AddComponent(new InheritsByCollider(journal, "c"));
+        o.AddComponent(new ColliderThenBase(journal, "d"));
+        var off = o.AddComponent(new ByCollider(journal, "disabled"));
+        off.Enabled = false;
+        ball.SceneObject.AddComponent(new ByObject(journal, "ball"));
+
+        f.Host.StepSeconds(0.5f);
+        journal.Lines.RemoveAll(l => l == "silent:update");
+
+        Assert.Equal(new[] { "a:collider", "b:object", "c:collider", "d:collider", "d:object", "ball:object" }, journal.Lines);
+    }
+}

@@ -112,4 +112,64 @@ public class ThrowTests(ITestOutputHelper output)
         foreach (var p in problems) output.WriteLine(p);
         Assert.Empty(problems);
     }
+
+    /// <summary>A ball of the player's side thrown from <paramref name="at"/> along <paramref name="direction"/> at a warrior's hand height, at the throw's speed.</summary>
+    private static SceneObject Throw(BattleSceneFixture f, Vector3 at, Vector3 direction)
+    {
+        var ball = f.World.Instantiate(BattleResources.BlueBall, at with { Y = HandHeight }, Quaternion.Identity)!;
+        ball.GetComponent<Collider>()!.AddVelocityChange(TarnEnemyController.ThrowSpeed * direction);
+        return ball;
+    }
+
+    private const float HandHeight = 0.45f;
+
+    /// <summary>The ground's edges: the field and its margin.</summary>
+    private const float EdgeX = Quartet.Game.scenes.BattleScene.FieldMaxX + Quartet.Game.scenes.BattleScene.Margin;
+
+    private const float NearEdgeZ = Quartet.Game.scenes.BattleScene.FieldMaxZ + Quartet.Game.scenes.BattleScene.Margin;
+
+    private const float FarEdgeZ = Quartet.Game.scenes.BattleScene.FieldMinZ - Quartet.Game.scenes.BattleScene.Margin;
+
+    public static TheoryData<string, float, float, float, float> OutOfTheField => new()
+    {
+        // name, start x, z, direction x, z: each a miss that leaves the ground 1 unit after the throw.
+        { "right", EdgeX - 1, 5, 1, 0 },
+        { "left", -EdgeX + 1, 5, -1, 0 },
+        { "towards the camera", 2, NearEdgeZ - 1, 0, 1 },
+        { "away", -2, FarEdgeZ + 1, 0, -1 },
+        { "a slant", EdgeX - 1, NearEdgeZ - 1, 0.6f, 0.8f },
+    };
+
+    /// <summary>
+    /// Balls fly straight; one that misses and leaves the ground (nothing stands past it) drops onto the
+    /// sand and is gone a few units on, where it used to sail on for 3 s, 45 units, over the sand a wide
+    /// window shows. The next ball from the pool flies straight again.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(OutOfTheField))]
+    public void A_ball_that_leaves_the_ground_drops_onto_the_sand_and_is_gone_and_the_next_one_flies_straight(string _, float x, float z, float dx, float dz)
+    {
+        using var f = new BattleSceneFixture();
+        var direction = Vector3.Normalize(new Vector3(dx, 0, dz));
+        var start = new Vector3(x, 0, z);
+        var ball = Throw(f, start, direction);
+        var last = ball.Transform.Position;
+        int frames = 0;
+        for (; frames < 180 && !ball.IsDestroyed && !ball.IsDestroyPending; frames++)
+        {
+            last = ball.Transform.Position;
+            f.Host.Step();
+        }
+        float flown = Vector3.Dot(last - start, direction);
+        Assert.True(frames < 60, $"the ball still flew after {frames} frames, at {last}");
+        Assert.InRange(flown, 1.5f, 7f);
+        Assert.True(last.Y < HandHeight - 0.1f, $"the ball did not drop: it was last at {last}");
+
+        // Along the field the next ball (taken back from the pool) keeps its height.
+        var next = Throw(f, new Vector3(0, 0, 20), -Vector3.UnitZ);
+        Assert.False(next.GetComponent<Collider>()!.UseGravity);
+        f.Host.StepSeconds(0.5f);
+        Assert.False(next.IsDestroyed);
+        Assert.Equal(HandHeight, next.Transform.Position.Y, 2);
+    }
 }
