@@ -72,8 +72,9 @@ internal sealed partial class SceneRenderer
     {
         var (top, bottom) = Backdrop.Colors(cam);
         var background = new LayerKey(Pack(top), Pack(bottom), box, world.Canvas);
-        // Only an opaque background gives the layer's pixels exactly the colours the window gets.
-        if (layerUnavailable || top.A < 255 || bottom.A < 255 || box.Width <= 0 || box.Height <= 0)
+        // Only an opaque background gives the layer's pixels exactly the colours the window gets, and
+        // only a window without multisampling (the layer has none).
+        if (layerUnavailable || Look.Multisampled || top.A < 255 || bottom.A < 255 || box.Width <= 0 || box.Height <= 0)
         {
             layer.Release();
             DrawBackground(cam);
