@@ -13,7 +13,11 @@ namespace Quartet.Desktop.Drawing;
 /// </summary>
 internal sealed class CanvasLayer
 {
-    /// <summary>The texture the window samples (<see cref="sampled"/>), a copy of the one drawn into (<see cref="drawn"/>, which with <see cref="framebuffer"/> exists only while the layer is drawn).</summary>
+    /// <summary>
+    /// The texture the window samples (<see cref="sampled"/>), a copy of the one drawn into (<see cref="drawn"/>,
+    /// kept rather than made for each drawing: freeing and making a window-sized texture at every move
+    /// grew the process's heap), and the framebuffer, which exists only while the layer is drawn.
+    /// </summary>
     private Texture2D texture;
     private uint framebuffer, drawn, sampled;
     private readonly List<DrawKey> keys = new();
@@ -33,14 +37,18 @@ internal sealed class CanvasLayer
     private LayerKey lastBackground;
     private readonly List<DrawKey> lastKeys = new();
 
+    /// <summary>Frames in a row that items after the layer's have looked as in the frame before, and how many make it grow over them.</summary>
+    private int growing;
+    internal const int GrowAfter = 8;
+
     /// <summary>How many leading items the layer is to be drawn with, after a <see cref="LayerPlan.Redraw"/>.</summary>
     public int Planned { get; private set; }
 
     /// <summary>
     /// What to do with the layer this frame, given its background and the keys of the draw list, of which
     /// the first <paramref name="keepable"/> may be kept: use it as it is; draw it again (<see cref="Planned"/>
-    /// items: those that look as they did in the last frame, when one it shows changed or more stayed
-    /// still); or, while the background itself changes from frame to frame (a fade), draw live.
+    /// items: those that look as they did in the last frame, when one it shows changed, or when more
+    /// stayed still for <see cref="GrowAfter"/> frames); or, while the background itself changes from frame to frame (a fade), draw live.
     /// <paramref name="recording"/>: the bench records boxes, which a layer drawn without them lacks.
     /// </summary>
     public LayerPlan Plan(LayerKey background, List<DrawKey> current, int keepable, bool recording)
@@ -54,7 +62,11 @@ internal sealed class CanvasLayer
         lastKeys.AddRange(current);
         bool matches = Matches(background, current, keepable) && (!recording || Boxes is not null);
         if (!matches && !steady) return LayerPlan.Live;
-        if (matches && still <= keys.Count) return LayerPlan.Keep;
+        // A layer that still shows the truth grows only over items still for a while, so that one
+        // changing every few frames (an animation slower than the frame rate) does not draw it each time.
+        growing = matches && still > keys.Count ? growing + 1 : 0;
+        if (matches && growing < GrowAfter) return LayerPlan.Keep;
+        growing = 0;
         Planned = still;
         return LayerPlan.Redraw;
     }
@@ -94,16 +106,10 @@ internal sealed class CanvasLayer
     public void End(LayerKey background, List<DrawKey> current, int count, List<Rectangle>? boxes)
     {
         Rlgl.DrawRenderBatchActive();
-        bool copied = CopyOut();
+        CopyOut();
         Raylib.EndTextureMode();
         Rlgl.UnloadFramebuffer(framebuffer);
         framebuffer = 0;
-        // Copied, the texture drawn into is not needed until the layer is drawn again (it is as large as the window).
-        if (copied)
-        {
-            Rlgl.UnloadTexture(drawn);
-            drawn = 0;
-        }
         Remember(background, current, count, boxes);
     }
 
@@ -174,15 +180,14 @@ internal sealed class CanvasLayer
     /// texture it has drawn into about eight times slower than one it has not (half a millisecond a
     /// frame at 540 × 960), so the layer is drawn into one texture and copied into another.
     /// </summary>
-    private unsafe bool CopyOut()
+    private unsafe void CopyOut()
     {
         var copy = GlCopyTexSubImage();
         sampled = copy == null ? drawn : texture.Id;
-        if (copy == null) return false;
+        if (copy == null) return;
         Rlgl.EnableTexture(texture.Id);
         copy(Texture2DTarget, 0, 0, 0, 0, 0, texture.Width, texture.Height);
         Rlgl.DisableTexture();
-        return true;
     }
 
     private const int Texture2DTarget = 0x0DE1;

@@ -23,13 +23,17 @@ public class CanvasLayerTests
             [new(0, [0, 0, 0], Live, 0), new(0, [0, 0, 0], Redraw, 3), new(0, [0, 0, 0], Keep, 3)]
         },
         {
-            "a piece in the layer starts to slide: the layer shrinks to the items before it, grows again once it rests",
+            "a piece in the layer starts to slide: the layer shrinks to the items before it, grows again once it has rested a while",
             [new(0, [0, 0, 0], Live, 0), new(0, [0, 0, 0], Redraw, 3), new(0, [0, 1, 0], Redraw, 1),
-             new(0, [0, 2, 0], Keep, 1), new(0, [0, 3, 0], Keep, 1), new(0, [0, 3, 0], Redraw, 3), new(0, [0, 3, 0], Keep, 3)]
+             new(0, [0, 2, 0], Keep, 1), new(0, [0, 3, 0], Keep, 1), .. Resting(new(0, [0, 3, 0], Keep, 1)), new(0, [0, 3, 0], Redraw, 3), new(0, [0, 3, 0], Keep, 3)]
         },
         {
             "the last item changes every frame: the layer keeps the ones before it",
             [new(0, [0, 0, 0], Live, 0), new(0, [0, 0, 1], Redraw, 2), new(0, [0, 0, 2], Keep, 2), new(0, [0, 0, 3], Keep, 2)]
+        },
+        {
+            "an item changing every other frame (an animation at half the frame rate) never makes the layer grow over it",
+            [new(0, [0, 0], Live, 0), new(0, [0, 1], Redraw, 1), .. Enumerable.Range(2, 20).Select(f => new Frame(0, [0, f / 2], Keep, 1))]
         },
         {
             "live particles appear among the kept items: the layer ends before them",
@@ -49,6 +53,9 @@ public class CanvasLayerTests
             [new(0, [0, 0], Live, 0), new(0, [0, 0], Redraw, 2), new(0, [0, 0], Redraw, 2, Recording: true), new(0, [0, 0], Keep, 2, Recording: true)]
         },
     };
+
+    /// <summary>The frames of a rest before the layer grows over what rests (all but the last, which grows it).</summary>
+    private static IEnumerable<Frame> Resting(Frame frame) => Enumerable.Repeat(frame, CanvasLayer.GrowAfter - 1);
 
     [Theory]
     [MemberData(nameof(Runs))]
