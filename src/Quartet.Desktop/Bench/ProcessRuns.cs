@@ -25,9 +25,9 @@ internal sealed record Launch(string Name, Func<ProcessStartInfo> Start, bool Ba
 }
 
 /// <summary>
-/// Start and memory measured from outside, each run a fresh process with a fresh data folder. Start:
+/// Start and memory measured from outside, each run a fresh process with a data folder of its own. Start:
 /// from starting the process to the log's "first frame drawn" line. Memory: the resident set (VmRSS)
-/// sampled every 250 ms, the median of the samples after the scene settled. Launches run in turn
+/// sampled every 250 ms, the median of the samples after the scene settled (the folder primed by one run). Launches run in turn
 /// (A B C A B C …) so a change in the machine's load falls on all of them alike; medians of the runs.
 /// </summary>
 internal static class ProcessRuns
@@ -86,12 +86,16 @@ internal static class ProcessRuns
         finally { Directory.Delete(data, recursive: true); }
     }
 
-    /// <summary>The median resident set in MB of the samples taken after the scene settled.</summary>
+    /// <summary>
+    /// The median resident set in MB of the samples taken after the scene settled, in a data folder one
+    /// run of two seconds used before (what the game keeps there is made, as from a player's second start on).
+    /// </summary>
     public static double? SettledMegabytes(Launch launch, string[] scene, int seconds, int settledAfter)
     {
         string data = FreshFolder();
         try
         {
+            if (!RunToEnd(Arguments(launch, data, scene, frames: 120))) return null;
             var info = Arguments(launch, data, scene, frames: seconds * 60);
             using var process = Process.Start(info)!;
             Drain(process);

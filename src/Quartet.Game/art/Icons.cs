@@ -6,7 +6,8 @@ namespace Quartet.Game.art;
 /// <summary>
 /// The buttons' icons, drawn by the program in white on a clear square (the renderer tints them with
 /// the button's ink); what is cut out of a shape shows the button's face through it. Each is drawn once,
-/// at <see cref="Size"/> pixels — twice the largest a button shows one on the canvas — and kept.
+/// at <see cref="Size"/> pixels — twice the largest a button shows one on the canvas — and kept (in
+/// the data folder too, <see cref="ArtCache"/>).
 /// </summary>
 public static partial class Icons
 {
@@ -31,13 +32,18 @@ public static partial class Icons
         {
             if (Drawn.TryGetValue(name, out var sprite)) return sprite;
             if (!Knows(name)) throw new ArgumentException($"no icon named \"{name}\"", nameof(name));
-            var pixels = SpriteCanvas.Pixels(Size, Size, canvas => Draw(name, new Pen(canvas)));
-            // White everywhere, the clear pixels too: a scaled icon blends its edges with white, not with black.
-            for (int i = 0; i < pixels.Length; i += 4) pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-            sprite = new Sprite("icon/" + name, Size, Size, pixels);
+            sprite = new Sprite("icon/" + name, Size, Size, ArtCache.Get("icon/" + name, Size, Size, () => Pixels(name)));
             Drawn[name] = sprite;
             return sprite;
         }
+    }
+
+    /// <summary>The icon drawn: white everywhere, the clear pixels too (a scaled icon blends its edges with white, not with black).</summary>
+    internal static byte[] Pixels(string name)
+    {
+        var pixels = SpriteCanvas.Pixels(Size, Size, canvas => Draw(name, new Pen(canvas)));
+        for (int i = 0; i < pixels.Length; i += 4) pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+        return pixels;
     }
 
     /// <summary>The icon's name from its sprite ("close" from the close icon), or null for another sprite.</summary>

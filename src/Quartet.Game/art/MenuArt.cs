@@ -62,9 +62,13 @@ internal static class MenuArt
         return dance is >= 1 and <= 3 ? BattleAnimation.Dance + dance : BattleAnimation.Idle;
     }
 
-    private static Sprite MakeCup()
+    private const int CupSize = 256;
+
+    internal static Sprite MakeCup() => new("battle/cup", CupSize, CupSize, ArtCache.Get("battle/cup", CupSize, CupSize, DrawCup), 100);
+
+    private static byte[] DrawCup()
     {
-        const int size = 256;
+        const int size = CupSize;
         var info = new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var bitmap = new SKBitmap(info);
         using (var canvas = new SKCanvas(bitmap))
@@ -94,7 +98,7 @@ internal static class MenuArt
             using var shape = Star(128, 92, 26, 11);
             canvas.DrawPath(shape, star);
         }
-        return new Sprite("battle/cup", size, size, bitmap.Bytes, 100);
+        return bitmap.Bytes;
     }
 
     private static SKPath Star(float cx, float cy, float outer, float inner)

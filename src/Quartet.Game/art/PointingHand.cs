@@ -29,7 +29,7 @@ internal static class PointingHand
     /// <summary>The hand as straight-alpha RGBA pixels, top row first.</summary>
     public static byte[] DrawPixels() => SpriteCanvas.Pixels(Width, Height, Draw);
 
-    public static Sprite MakeSprite() => new("tutorial/hand", Width, Height, DrawPixels(), PixelsPerUnit);
+    public static Sprite MakeSprite() => new("tutorial/hand", Width, Height, ArtCache.Get("tutorial/hand", Width, Height, DrawPixels), PixelsPerUnit);
 
     /// <summary>Size of the raised hand's image, and where its fingertip is in it.</summary>
     public const int RaisedWidth = 290, RaisedHeight = 340;

@@ -3,7 +3,7 @@ using SkiaSharp;
 
 namespace Quartet.Game.art;
 
-/// <summary>Draws a small picture of the interface (a hand, a ring, a cup) straight into a sprite.</summary>
+/// <summary>Draws a small picture of the interface (a hand, a ring, a cup) straight into a sprite, or finds it drawn (<see cref="ArtCache"/>).</summary>
 internal static class SpriteCanvas
 {
     /// <summary>Straight-alpha RGBA pixels, top row first, of what <paramref name="draw"/> paints on a clear canvas.</summary>
@@ -20,5 +20,5 @@ internal static class SpriteCanvas
     }
 
     public static Sprite Make(string name, int width, int height, float pixelsPerUnit, Action<SKCanvas> draw) =>
-        new(name, width, height, Pixels(width, height, draw), pixelsPerUnit);
+        new(name, width, height, ArtCache.Get(name, width, height, () => Pixels(width, height, draw)), pixelsPerUnit);
 }

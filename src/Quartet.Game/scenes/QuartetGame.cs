@@ -62,6 +62,7 @@ public static class QuartetGame
         pieceController.ResetStatics,
         AssetManager.ResetStatics,
         SoundCache.ResetStatics,
+        ArtCache.ResetStatics,
         DijkstraShortestPath.Dijkstra.ResetStatics,
         levelManager.ResetStatics,
         GAManager.ResetStatics,

@@ -61,7 +61,7 @@ public class StartCacheTests
         finally { File.Delete(file); }
     }
 
-    private static byte[] Flip(byte[] bytes, int at)
+    internal static byte[] Flip(byte[] bytes, int at)
     {
         var copy = (byte[])bytes.Clone();
         copy[at] ^= 0x5A;

@@ -41,14 +41,7 @@ internal static class SoundCache
         return samples;
     }
 
-    private static string Key()
-    {
-        // The game's assembly where it is a file of its own, else the executable it was compiled into.
-        string assembly = Path.Combine(AppContext.BaseDirectory, "Quartet.Game.dll");
-        string build = File.Exists(assembly) ? assembly : Environment.ProcessPath ?? "";
-        var info = new FileInfo(build);
-        return $"{Version}|{Synth.SampleRate}|{build}|{(info.Exists ? info.Length : 0)}|{(info.Exists ? info.LastWriteTimeUtc.Ticks : 0)}";
-    }
+    private static string Key() => $"{Version}|{Synth.SampleRate}|{BuildStamp.Value}";
 
     private static ulong Checksum(ReadOnlySpan<short> samples)
     {
