@@ -15,11 +15,11 @@ internal sealed class CanvasLayer
 {
     /// <summary>
     /// The texture the window samples (<see cref="sampled"/>), a copy of the one drawn into (<see cref="drawn"/>,
-    /// kept rather than made for each drawing: freeing and making a window-sized texture at every move
-    /// grew the process's heap), and the framebuffer, which exists only while the layer is drawn.
+    /// kept rather than made for each drawing, as is the framebuffer it is attached to).
     /// </summary>
     private Texture2D texture;
     private uint framebuffer, drawn, sampled;
+    private bool drawingInto;
     private readonly List<DrawKey> keys = new();
 
     /// <summary>How many leading items of the draw list the layer shows.</summary>
@@ -89,8 +89,11 @@ internal sealed class CanvasLayer
         if (texture.Id != 0 && (texture.Width != box.Width || texture.Height != box.Height)) Release();
         if (texture.Id == 0) texture = CreateTexture(box.Width, box.Height);
         if (drawn == 0) drawn = CreateTexture(box.Width, box.Height).Id;
-        framebuffer = Rlgl.LoadFramebuffer();
-        Rlgl.FramebufferAttach(framebuffer, drawn, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (framebuffer == 0)
+        {
+            framebuffer = Rlgl.LoadFramebuffer();
+            Rlgl.FramebufferAttach(framebuffer, drawn, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        }
         if (!Rlgl.FramebufferComplete(framebuffer))
         {
             Rlgl.UnloadFramebuffer(framebuffer);
@@ -98,6 +101,7 @@ internal sealed class CanvasLayer
             return false;
         }
         Raylib.BeginTextureMode(new RenderTexture2D { Id = framebuffer, Texture = texture });
+        drawingInto = true;
         Raylib.ClearBackground(Look.LetterboxBars);
         return true;
     }
@@ -108,8 +112,7 @@ internal sealed class CanvasLayer
         Rlgl.DrawRenderBatchActive();
         CopyOut();
         Raylib.EndTextureMode();
-        Rlgl.UnloadFramebuffer(framebuffer);
-        framebuffer = 0;
+        drawingInto = false;
         Remember(background, current, count, boxes);
     }
 
@@ -154,12 +157,8 @@ internal sealed class CanvasLayer
     /// <summary>Forgets what the layer shows (it is drawn again when next used); keeps the texture. Drawing into it stops if a failure interrupted it.</summary>
     public void Forget()
     {
-        if (framebuffer != 0)
-        {
-            Raylib.EndTextureMode();
-            Rlgl.UnloadFramebuffer(framebuffer);
-            framebuffer = 0;
-        }
+        if (drawingInto) Raylib.EndTextureMode();
+        drawingInto = false;
         keys.Clear();
         built = false;
         Boxes = null;
@@ -169,6 +168,8 @@ internal sealed class CanvasLayer
     public void Release()
     {
         Forget();
+        if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
+        framebuffer = 0;
         if (texture.Id != 0) Raylib.UnloadTexture(texture);
         if (drawn != 0) Rlgl.UnloadTexture(drawn);
         texture = default;
