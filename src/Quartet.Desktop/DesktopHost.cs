@@ -228,7 +228,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
     {
         try
         {
-            scene.Draw();
+            scene.Draw(Letterbox);
             widgets.Draw();
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException or IndexOutOfRangeException or KeyNotFoundException)
@@ -307,6 +307,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         World.Audio.Backend = null;
         rawClicks?.Dispose();
         audio.Dispose();
+        scene.Dispose();
         textures.Dispose();
         shaders.Dispose();
         text.Dispose();

@@ -13,7 +13,7 @@ namespace Quartet.Desktop.Drawing;
 /// and sprites and text are billboards: upright, facing the camera, at the canvas point their world
 /// position shows at, farther ones first within a sorting order.
 /// </summary>
-internal sealed class SceneRenderer(World world, TextureCache textures, TextRenderer text, Shaders shaders)
+internal sealed partial class SceneRenderer(World world, TextureCache textures, TextRenderer text, Shaders shaders)
 {
     private readonly List<Component> drawList = new();
     private readonly Scene3DRenderer scene3D = new(world);
@@ -32,25 +32,40 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
     private Vector2 ToCanvas(Vector3 p) =>
         camera3D?.WorldToScreenPoint(p) ?? new(canvasCentre.X + (p.X - viewCentre.X) * ppu, canvasCentre.Y - (p.Y - viewCentre.Y) * ppu);
 
-    public void Draw()
+    public void Draw(Letterbox box)
     {
         var cam = world.MainCamera;
         ppu = world.Canvas.Height / (2f * (cam?.OrthographicSize ?? 5f));
         var at = cam?.Transform.Position ?? Vector3.Zero;
         viewCentre = new Vector2(at.X, at.Y);
         canvasCentre = new Vector2(world.Canvas.Width / 2f, world.Canvas.Height / 2f);
-        DrawBackground(cam);
         scene3D.FreeUnusedAfterSceneLoad();
         camera3D = cam is { Is3D: true } ? cam : null;
-        FloorRecorder.Before3D = FloorRecorder.Quads.Count;
-        if (camera3D is not null) scene3D.Draw(camera3D);
-        DrawOrder.Collect(world, drawList);
-        if (camera3D is not null) Scene3DRenderer.SortForView(drawList, camera3D);
-        foreach (var c in drawList)
+        if (camera3D is not null)
         {
-            switch (c)
+            layer.Release();
+            DrawBackground(cam);
+            FloorRecorder.Before3D = FloorRecorder.Quads.Count;
+            scene3D.Draw(camera3D);
+            DrawOrder.Collect(world, drawList);
+            Scene3DRenderer.SortForView(drawList, camera3D);
+            DrawItems(0, drawList.Count);
+            return;
+        }
+        DrawOrder.Collect(world, drawList);
+        Describe();
+        int first = DrawLayer(box, cam);
+        DrawItems(first, drawList.Count);
+    }
+
+    /// <summary>Draws the items <paramref name="from"/> up to <paramref name="to"/> of this frame's draw list.</summary>
+    private void DrawItems(int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            switch (drawList[i])
             {
-                case SpriteRenderer s: DrawSprite(s); break;
+                case SpriteRenderer s: if (camera3D is not null ? Describe(s, out var d) : (d = sprites[i]).Shown) DrawSprite(s, d); break;
                 case TextLabel t: EndWave(); DrawLabel(t); break;
                 case ParticleEffect p: EndWave(); DrawParticles(p); break;
             }
@@ -69,45 +84,72 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
     internal static float ScreenAngle(Quaternion q) =>
         -MathF.Atan2(2 * (q.W * q.Z + q.X * q.Y), 1 - 2 * (q.Y * q.Y + q.Z * q.Z)) * 180f / MathF.PI;
 
-    private void DrawSprite(SpriteRenderer r)
+    /// <summary>How a sprite renderer draws this frame, in canvas pixels (what <see cref="DrawSprite"/> needs and the layer's key holds).</summary>
+    private struct SpriteLook
     {
+        public bool Shown;
+        public Vector2 Centre;
+        public float Width, Height, Angle, Radius;
+        public RColor Tint;
+        public SpriteRegion? Region;
+        public Vector2 Flip;
+        public int Variant;
+    }
+
+    private bool Describe(SpriteRenderer r, out SpriteLook look)
+    {
+        look = default;
         var t = r.Transform;
         var scale = t.LossyScale;
-        if (Placement(r) is not var (position, worldSize)) return;
+        if (Placement(r) is not var (position, worldSize)) return false;
         var size = worldSize * ppu;
-        if (size.X == 0 || size.Y == 0) return;
-        var centre = ToCanvas(position);
-        float angle = camera3D is null ? ScreenAngle(t.Rotation) : 0;
-        var w = MathF.Abs(size.X);
-        var h = MathF.Abs(size.Y);
-        float radius = r.CornerRadius * ppu * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        var tint = Look.ToRaylib(r.Color);
+        if (size.X == 0 || size.Y == 0) return false;
+        look.Centre = ToCanvas(position);
+        look.Angle = camera3D is null ? ScreenAngle(t.Rotation) : 0;
+        look.Width = MathF.Abs(size.X);
+        look.Height = MathF.Abs(size.Y);
+        look.Radius = r.CornerRadius * ppu * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        look.Tint = Look.ToRaylib(r.Color);
+        look.Flip = new Vector2(MathF.Sign(size.X), MathF.Sign(size.Y));
+        if (r.Sprite is { } sprite)
+        {
+            look.Region = textures.Region(sprite);
+            // A material at rest draws exactly as the default shader does, so it stays in the plain batch.
+            if (look.Region is { } region && r.HasMaterial && r.Material.Shader == Material.SpriteWaveGradient) look.Variant = shaders.Prepare(r.Material, region.Layout);
+        }
+        look.Shown = true;
+        return true;
+    }
 
+    private void DrawSprite(SpriteRenderer r, SpriteLook d)
+    {
+        float w = d.Width, h = d.Height, radius = d.Radius;
+        var tint = d.Tint;
         if (r.Shadow)
         {
             EndWave();
             // A tile of its own (no sprite) drawn opaque over its shadow hides the shadow's middle.
             bool opaque = r.Sprite is null && tint.A == 255;
-            BeginPlace(centre, angle);
+            BeginPlace(d.Centre, d.Angle);
             Look.SoftShadow(new Rectangle(-w / 2, -h / 2, w, h), radius, MathF.Max(3, h * 0.06f), tint.A / 255f, opaque);
             EndPlace();
         }
 
         if (r.Sprite is { } sprite && textures.Region(sprite) is { } region)
         {
-            // A material at rest draws exactly as the default shader does, so it stays in the plain batch.
-            int variant = r.HasMaterial && r.Material.Shader == Material.SpriteWaveGradient ? shaders.Prepare(r.Material, region.Layout) : 0;
+            // Prepared again: the values of the last sprite prepared are the ones set.
+            int variant = d.Variant != 0 ? shaders.Prepare(r.Material, region.Layout) : 0;
             if (variant != 0) shaders.Use(variant, (float)world.Time.GameTime);
             else EndWave();
             var s = region.Source;
-            var source = new Rectangle(s.X, s.Y, s.Width * MathF.Sign(size.X), s.Height * MathF.Sign(size.Y));
-            Raylib.DrawTexturePro(region.Texture, source, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), angle, tint);
-            FloorRecorder.Add(centre.X - w / 2, centre.Y - h / 2, w, h);
+            var source = new Rectangle(s.X, s.Y, s.Width * d.Flip.X, s.Height * d.Flip.Y);
+            Raylib.DrawTexturePro(region.Texture, source, new Rectangle(d.Centre.X, d.Centre.Y, w, h), new Vector2(w / 2, h / 2), d.Angle, tint);
+            FloorRecorder.Add(d.Centre.X - w / 2, d.Centre.Y - h / 2, w, h);
             return;
         }
         if (r.Sprite is not null) return;
         EndWave();
-        BeginPlace(centre, angle);
+        BeginPlace(d.Centre, d.Angle);
         var rect = new Rectangle(-w / 2, -h / 2, w, h);
         Look.RoundedRect(rect, radius, tint);
         // A faint light along the top edge gives the tile a soft, raised look.
@@ -153,8 +195,15 @@ internal sealed class SceneRenderer(World world, TextureCache textures, TextRend
     /// <summary>For <c>bench-floor</c>: the last frame's mesh pass with a trivial program; false when the last frame had none.</summary>
     public bool DrawFloor3D() => camera3D is not null && scene3D.DrawFloor(camera3D);
 
-    /// <summary>Leaves the shader mode after an interrupted frame.</summary>
-    public void Reset() => EndWave();
+    /// <summary>Leaves the shader mode after an interrupted frame, and forgets the layer drawn in it.</summary>
+    public void Reset()
+    {
+        EndWave();
+        layer.Forget();
+    }
+
+    /// <summary>Frees the layer's texture (the window is closing).</summary>
+    public void Dispose() => layer.Release();
 
     private void EndWave() => shaders.End();
 
