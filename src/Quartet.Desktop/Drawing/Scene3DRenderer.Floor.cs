@@ -7,7 +7,8 @@ namespace Quartet.Desktop.Drawing;
 /// <summary>
 /// For <c>bench-floor</c>: the last frame's mesh pass again, with the same meshes, placements, view and
 /// depth state, each group in one instanced call as the game draws it, but through a trivial program
-/// (vertex colour × material colour, no lighting), and the shadow quads the same way. What this costs
+/// (vertex colour × material colour, no lighting), the shadow quads the same way, and the particles'
+/// quads from one texture in one batch. What this costs
 /// is the least the machine's renderer needs for that geometry at that size.
 /// </summary>
 internal sealed partial class Scene3DRenderer
@@ -54,6 +55,7 @@ internal sealed partial class Scene3DRenderer
                 Raylib.DrawMeshInstanced(quad[0], trivial, Fill(shadows), shadows.Count);
                 Rlgl.EnableDepthMask();
             }
+            DrawFloorParticles(camera);
         }
         finally
         {

@@ -45,10 +45,14 @@ internal sealed partial class Scene3DRenderer
 
     private readonly List<ParticleEffect3D> effects = new();
 
+    /// <summary>For <c>bench-floor</c>: the last frame's particle quads (centre and size), kept while <see cref="FloorRecorder.Active"/>.</summary>
+    private readonly List<(Vector3 Position, float Size)> floorParticles = new();
+
     /// <summary>Every live 3-D particle as a disc facing the camera, depth-tested but not hiding what is behind it.</summary>
     private void DrawParticles(Camera camera)
     {
         world.FindComponents(effects);
+        if (FloorRecorder.Active) floorParticles.Clear();
         if (effects.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -68,6 +72,7 @@ internal sealed partial class Scene3DRenderer
                     var (size, color) = fx.LookOf(p);
                     if (size <= 0 || color.A <= 0) continue;
                     var c = Look.ToRaylib(color);
+                    if (FloorRecorder.Active) floorParticles.Add((p.Position, size));
                     var r = right * (size / 2);
                     var u = up * (size / 2);
                     Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -80,6 +85,31 @@ internal sealed partial class Scene3DRenderer
             Rlgl.End();
         }
         // Both looks in one batch: a change of texture starts a new draw of the same upload.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The floor of the particles: the same quads facing the camera, from one texture, in one batch.</summary>
+    private void DrawFloorParticles(Camera camera)
+    {
+        if (floorParticles.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        var right = camera.Right;
+        var up = camera.Up;
+        Rlgl.SetTexture(dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 200);
+        foreach (var (position, size) in floorParticles)
+        {
+            var r = right * (size / 2);
+            var u = up * (size / 2);
+            Corner(position - r - u, 0, 1);
+            Corner(position + r - u, 1, 1);
+            Corner(position + r + u, 1, 0);
+            Corner(position - r + u, 0, 0);
+        }
+        Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
