@@ -25,15 +25,13 @@ public static class PictureRenderer
     public static Task WarmUpInBackground() => WarmUpTask.Value;
 
     /// <summary>
-    /// The first picture of every set, spread over the cores the way a set load is, where code is
-    /// compiled as it first runs; compiled ahead of time there is no code to warm, and one picture
-    /// readies the drawing library without the pixels and C heap of 36 more.
+    /// The first picture of every set, spread over the cores the way a set load is (called only where
+    /// code is compiled as it first runs: compiled ahead of time there is no code to warm).
     /// </summary>
     private static void WarmUp()
     {
         PictureSprites.TryParse(string.Empty, out _);
-        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) RenderPieces(0, 0);
-        else Parallel.For(0, AssetManager.SetCount, v => RenderPieces((SETS)v, 0));
+        Parallel.For(0, AssetManager.SetCount, v => RenderPieces((SETS)v, 0));
     }
 
     /// <summary>Number of pictures of a set.</summary>
