@@ -15,10 +15,15 @@ internal static class PieceCache
     private static long clock;
     private static long bytes;
 
-    /// <summary>How many bytes of pieces the cache keeps at most (the current set and a few recent ones: a set renders again on all cores in a blink).</summary>
+    /// <summary>
+    /// How many bytes of pieces the cache keeps at most: ten pictures (400 KB each), the current level's
+    /// (at most three) and those of the last few levels, for a board taken up again. More would only fill
+    /// with pictures of levels left behind, one level at a time, for the whole of a long play, while a
+    /// picture renders again in under 10 ms and a level's pictures render side by side.
+    /// </summary>
     public static long Budget { get; set; } = DefaultBudget;
 
-    private const long DefaultBudget = 24L * 1024 * 1024;
+    private const long DefaultBudget = 4L * 1024 * 1024;
 
     public static long Bytes
     {
