@@ -8,6 +8,7 @@ namespace Quartet.Game.art.sounds;
 internal static class BackgroundTune
 {
     private const float Beat = 60f / 90f;
+    private const int Beats = 32;
 
     // Semitones from A4. One chord a bar of four beats: C, Am, F, G.
     private static readonly int[][] Chords = [[-9, -5, -2], [-12, -9, -5], [-16, -12, -9], [-14, -10, -7]];
@@ -26,11 +27,26 @@ internal static class BackgroundTune
         (28, 2, 1), (29, 5, 1), (30, 3, 2),
     ];
 
+    /// <summary>
+    /// The tune, mixed on every core, each core a stretch of the loop: every sample still sums its notes
+    /// in the score's order, so the tune is the same to the bit as when mixed in one pass (and ready
+    /// before the start screen's first frame asks for it).
+    /// </summary>
     public static short[] Make()
     {
-        const int beats = 32;
-        var b = Synth.Buffer(beats * Beat);
-        for (int bar = 0; bar < beats / 4; bar++)
+        var b = NewBuffer();
+        int parts = Math.Clamp(Environment.ProcessorCount, 1, 16);
+        Parallel.For(0, parts, p => Score(new Synth.Mix(b, (int)((long)b.Length * p / parts), (int)((long)b.Length * (p + 1) / parts))));
+        return Synth.ToPcm(b, 0.7f);
+    }
+
+    /// <summary>The tune's buffer, for mixing in one pass.</summary>
+    internal static float[] NewBuffer() => Synth.Buffer(Beats * Beat);
+
+    /// <summary>Mixes every note of the tune, in the score's order, into the mix.</summary>
+    internal static void Score(Synth.Mix b)
+    {
+        for (int bar = 0; bar < Beats / 4; bar++)
         {
             int chord = bar % 4;
             float at = bar * 4 * Beat;
@@ -43,6 +59,5 @@ internal static class BackgroundTune
         }
         foreach (var (beat, note, length) in Melody)
             Synth.Bell(b, beat * Beat, Synth.Note(note), length * Beat + 0.9f, 0.26f, decay: 3.2f, attack: 0.006f, wrap: true, brightness: 0.3f);
-        return Synth.ToPcm(b, 0.7f);
     }
 }

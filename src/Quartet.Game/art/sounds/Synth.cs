@@ -7,6 +7,16 @@ internal static class Synth
 
     public static float[] Buffer(float seconds) => new float[(int)MathF.Ceiling(seconds * SampleRate)];
 
+    /// <summary>
+    /// Where tones are mixed: a buffer, or the stretch of it from sample <see cref="From"/> up to
+    /// <see cref="To"/> (exclusive) that one of several threads mixes; a tone writes only its samples that
+    /// fall inside. A buffer is its whole stretch.
+    /// </summary>
+    public readonly record struct Mix(float[] Buffer, int From, int To)
+    {
+        public static implicit operator Mix(float[] buffer) => new(buffer, 0, buffer.Length);
+    }
+
     /// <summary>The frequency of a note, semitones from A4 (440 Hz).</summary>
     public static float Note(int semitonesFromA4) => 440f * MathF.Pow(2, semitonesFromA4 / 12f);
 
@@ -14,7 +24,7 @@ internal static class Synth
     /// Adds a bell-like tone: a sine with a few soft partials, a short attack and an exponential decay.
     /// With <paramref name="wrap"/> the tail continues from the start of the buffer (for loops).
     /// </summary>
-    public static void Bell(float[] buffer, float start, float frequency, float length, float gain, float decay, float attack = 0.004f, bool wrap = false, float brightness = 0.35f)
+    public static void Bell(Mix buffer, float start, float frequency, float length, float gain, float decay, float attack = 0.004f, bool wrap = false, float brightness = 0.35f)
     {
         int count = (int)(length * SampleRate);
         Add(buffer, start, count, wrap, (i, t) =>
@@ -28,7 +38,7 @@ internal static class Synth
     }
 
     /// <summary>Adds a soft, rounded tone (sine with a touch of its octave), for pads and bass.</summary>
-    public static void Soft(float[] buffer, float start, float frequency, float length, float gain, float attack, float release, bool wrap = false) =>
+    public static void Soft(Mix buffer, float start, float frequency, float length, float gain, float attack, float release, bool wrap = false) =>
         Add(buffer, start, (int)(length * SampleRate), wrap, (_, t) =>
         {
             float env = MathF.Min(1, t / attack) * MathF.Min(1, (length - t) / release);
@@ -37,22 +47,22 @@ internal static class Synth
         });
 
     /// <summary>
-    /// Mixes <paramref name="count"/> samples of a voice into the buffer from <paramref name="start"/>
+    /// Mixes <paramref name="count"/> samples of a voice into the mix from <paramref name="start"/>
     /// seconds on; the voice gets the sample's index and its time in seconds. With <paramref name="wrap"/>
-    /// what runs past the end continues from the start (for loops), else it is cut.
+    /// what runs past the end continues from the start (for loops), else it is cut. Only the samples
+    /// inside the mix's stretch are made and written.
     /// </summary>
-    private static void Add(float[] buffer, float start, int count, bool wrap, Func<int, float, float> voice)
+    private static void Add(Mix mix, float start, int count, bool wrap, Func<int, float, float> voice)
     {
-        int first = (int)(start * SampleRate);
-        for (int i = 0; i < count; i++)
+        var buffer = mix.Buffer;
+        int first = (int)(start * SampleRate), length = buffer.Length;
+        // Sample i lands at first + i, one buffer length earlier for every time round the loop.
+        for (int lap = 0; (long)lap * length < (long)first + count; lap++)
         {
-            int at = first + i;
-            if (at >= buffer.Length)
-            {
-                if (!wrap) break;
-                at %= buffer.Length;
-            }
-            buffer[at] += voice(i, i / (float)SampleRate);
+            if (lap > 0 && !wrap) break;
+            int at = first - lap * length;
+            for (int i = Math.Max(0, mix.From - at), end = Math.Min(count, mix.To - at); i < end; i++)
+                buffer[at + i] += voice(i, i / (float)SampleRate);
         }
     }
 
