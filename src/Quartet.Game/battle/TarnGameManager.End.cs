@@ -115,6 +115,13 @@ public sealed partial class TarnGameManager
     /// <summary>5 s after the end: the result on the figures, the field cleared, the menu back.</summary>
     public void OpenMatchPanel()
     {
+        // A playback that has run to its end leaves when the menu comes back, as its Leave would: the
+        // menu is the battle's own again, its play button the player's, no bar over it.
+        if (Playback is { Finished: true } playback)
+        {
+            playback.LeaveToMenu();
+            return;
+        }
         Show(match, true);
         Show(matchResultText, false);
         // The menu shows the figures, not the counts of the match that ended (they come back at the next preparation).

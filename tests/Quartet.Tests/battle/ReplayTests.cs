@@ -130,6 +130,30 @@ public class ReplayTests
         f.PlayUntilRecorded(2);
     }
 
+    /// <summary>
+    /// A playback that has run to its end leaves by itself when the menu comes back: no bar over the play
+    /// button, the input the player's again, and play starts a match of the player's that is recorded.
+    /// </summary>
+    [Fact]
+    public void A_playback_at_its_end_leaves_when_the_menu_comes_back_and_play_starts_a_match_of_the_players()
+    {
+        using var f = new ReplayFixture(seed: 8);
+        f.PlayUntilRecorded(1);
+        f.Host.PressKey(Key.W);
+        Assert.True(f.Host.StepUntil(() => f.Session.Active is not null, 10), "W did not start the playback");
+        var playback = f.Session.Active!;
+        playback.Speed = 4;
+        Assert.True(f.Host.StepUntil(() => playback.Finished, 60 * 300), "the playback did not reach its end");
+        Assert.NotNull(f.World.Find("ReplayControls"));
+
+        Assert.True(f.Host.StepUntil(() => f.Session.Active is null, 60 * (int)(TarnGameManager.ResultSeconds + 2)), "the playback stayed on after the menu came back");
+        f.Host.Step(2);
+        Assert.Null(f.World.InputFeed);
+        Assert.Null(f.World.Find("ReplayControls"));
+        // The automatic player presses play as a player would: the match is played and recorded.
+        f.PlayUntilRecorded(2);
+    }
+
     /// <summary>A match watched again is no match played: the play count and the analytics stay as the match left them.</summary>
     [Fact]
     public void Watching_a_match_again_counts_no_match_played_and_sends_no_analytics_event()
