@@ -18,8 +18,8 @@ public sealed class ReplayControls
     /// <summary>The bar's strip: below the near band of castles, above the player's count.</summary>
     public static readonly Rect Bounds = BattleMenu.NearStrip;
 
-    /// <summary>The time watched and the state, left of the player's count.</summary>
-    public static readonly Rect StatusBounds = new(8, 864, 158, 68);
+    /// <summary>The time watched and the state, left of the player's count with a gap to it.</summary>
+    public static readonly Rect StatusBounds = new(8, 866, 150, 64);
 
     private readonly ReplayPlayback playback;
     private readonly List<(Rect Bounds, Panel Panel, Label Label, Action Act, Func<bool> Lit)> items = new();
@@ -43,7 +43,7 @@ public sealed class ReplayControls
         Add(world, bar, "Leave", 96, playback.LeaveToMenu, () => false, ref x);
         var strip = world.CreateObject("ReplayStatus", bar.Transform);
         strip.AddComponent(new Panel { Bounds = StatusBounds, Color = Color.White.WithAlpha(0.88f), CornerRadius = 22 });
-        status = strip.AddComponent(new Label { Bounds = StatusBounds, FontSize = 21, Color = ShellLook.SoftInk });
+        status = strip.AddComponent(new Label { Bounds = StatusBounds, FontSize = 20, Color = ShellLook.SoftInk });
         Show();
     }
 
