@@ -56,6 +56,7 @@ internal static class Synth
     {
         var buffer = mix.Buffer;
         int first = (int)(start * SampleRate), length = buffer.Length;
+        if (length == 0) return;
         // Sample i lands at first + i, one buffer length earlier for every time round the loop.
         for (int lap = 0; (long)lap * length < (long)first + count; lap++)
         {
