@@ -229,7 +229,7 @@ public sealed partial class DesktopHost : IGameHost, IDisposable
         try
         {
             scene.Draw(Letterbox);
-            widgets.Draw();
+            widgets.Draw(Letterbox);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException or IndexOutOfRangeException or KeyNotFoundException)
         {

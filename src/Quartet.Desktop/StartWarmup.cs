@@ -30,11 +30,12 @@ internal static class StartWarmup
     /// Work for later scenes, started once the start screen is on the window. Where code is compiled as
     /// it first runs, drawing the first picture of every set (its code ready before the first board);
     /// started earlier it takes every core while the window opens. Compiled ahead of time there is no
-    /// code to warm, and the drawing library stays unloaded until a picture must be drawn: the interface's
-    /// own pictures come from the data folder (<see cref="ArtCache"/>), so a battle never loads it (its code,
-    /// some 3 MB, stayed resident); a start that had to draw one of them writes it (not before now: the
-    /// first frame does not wait for the disk) and draws the rest into the folder too, so that the next start draws none wherever the player goes. And, when the font came from the cache unasked, fontconfig's answer,
-    /// which forgets a cache made from a face no longer the first found.
+    /// code to warm, and the drawing library stays unloaded until a picture must be drawn: the
+    /// interface's own pictures come from the data folder (<see cref="ArtCache"/>), so a battle never
+    /// loads it (its code, some 3 MB, stayed resident). A start that had to draw one of them writes it
+    /// now (the first frame does not wait for the disk) and draws the rest into the folder too, so that
+    /// the next start draws none wherever the player goes. And, when the font came from the cache
+    /// unasked, fontconfig's answer, which forgets a cache made from a face no longer the first found.
     /// </summary>
     public static void AfterFirstFrame()
     {

@@ -16,11 +16,11 @@ internal static class InterstitialRenderer
     private static readonly RColor Bottom = new(255, 138, 170, 255);
     private static readonly RColor[] Tiles = [new(255, 179, 199, 255), new(255, 213, 158, 255), new(168, 230, 207, 255), new(160, 196, 255, 255)];
 
-    public static void Draw(InterstitialOverlay ad, TextRenderer text)
+    public static void Draw(InterstitialOverlay ad, TextRenderer text, Letterbox box)
     {
         var b = ad.Bounds;
         // The card's warm gradient covers the whole window, over a wide window's 3-D view too.
-        var window = WindowVeil.Begin(ad.World, out var box);
+        var window = WindowVeil.Begin(box);
         Raylib.DrawRectangleGradientV((int)MathF.Floor(window.X), (int)MathF.Floor(window.Y), (int)MathF.Ceiling(window.Width) + 1, (int)MathF.Ceiling(window.Height) + 1, Top, Bottom);
         WindowVeil.End(box);
         var centre = new Vector2(b.X + b.Width / 2, b.Y + b.Height * 0.38f);

@@ -73,13 +73,8 @@ internal sealed partial class Scene3DRenderer
                     if (size <= 0 || color.A <= 0) continue;
                     var c = Look.ToRaylib(color);
                     if (FloorRecorder.Active) floorParticles.Add((p.Position, size));
-                    var r = right * (size / 2);
-                    var u = up * (size / 2);
                     Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                    Corner(p.Position - r - u, 0, 1);
-                    Corner(p.Position + r - u, 1, 1);
-                    Corner(p.Position + r + u, 1, 0);
-                    Corner(p.Position - r + u, 0, 0);
+                    FacingQuad(p.Position, right, up, size);
                 }
             }
             Rlgl.End();
@@ -100,19 +95,22 @@ internal sealed partial class Scene3DRenderer
         Rlgl.SetTexture(dot.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 200);
-        foreach (var (position, size) in floorParticles)
-        {
-            var r = right * (size / 2);
-            var u = up * (size / 2);
-            Corner(position - r - u, 0, 1);
-            Corner(position + r - u, 1, 1);
-            Corner(position + r + u, 1, 0);
-            Corner(position - r + u, 0, 0);
-        }
+        foreach (var (position, size) in floorParticles) FacingQuad(position, right, up, size);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A square of side <paramref name="size"/> around <paramref name="centre"/> in the camera's plane, its texture upright.</summary>
+    private static void FacingQuad(Vector3 centre, Vector3 right, Vector3 up, float size)
+    {
+        var r = right * (size / 2);
+        var u = up * (size / 2);
+        Corner(centre - r - u, 0, 1);
+        Corner(centre + r - u, 1, 1);
+        Corner(centre + r + u, 1, 0);
+        Corner(centre - r + u, 0, 0);
     }
 
     private static void Corner(Vector3 p, float u, float v)

@@ -135,6 +135,8 @@ internal sealed partial class SceneRenderer(World world, TextureCache textures, 
             EndPlace();
         }
 
+        // Asked again, not taken from the look: placing a later sprite of the frame may have grown its
+        // atlas page into a new texture since the look was taken.
         if (r.Sprite is { } sprite && textures.Region(sprite) is { } region)
         {
             // Prepared again: the values of the last sprite prepared are the ones set.

@@ -174,7 +174,7 @@ internal sealed class Shaders3D : IDisposable
         return new Shaders3D(perVertex, perPixel, merged, shadow);
     }
 
-    /// <summary>The frame's light and view direction for both lit programs.</summary>
+    /// <summary>The frame's light and view direction for every lit program.</summary>
     public void SetLighting(SceneLighting lighting, Vector3 toViewerDirection)
     {
         Span<Vector3> values =

@@ -22,8 +22,12 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
     /// <summary>The World's widget ink, for the parts the window draws itself.</summary>
     private RColor Ink => Look.ToRaylib(world.Palette.Ink);
 
-    public void Draw()
+    /// <summary>The frame's letterbox, for what covers the whole window.</summary>
+    private Letterbox box;
+
+    public void Draw(Letterbox frameBox)
     {
+        box = frameBox;
         DrewTimeDependent = false;
         DrawAll();
     }
@@ -54,7 +58,7 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
             case CanvasImage i: DrawImage(i); break;
             case BarFrame f: DrawBarFrame(f); break;
             case BarImage i: DrawBarImage(i); break;
-            case InterstitialOverlay ad: InterstitialRenderer.Draw(ad, text); break;
+            case InterstitialOverlay ad: InterstitialRenderer.Draw(ad, text, box); break;
         }
     }
 
@@ -62,7 +66,7 @@ internal sealed class WidgetRenderer(World world, TextureCache textures, TextRen
     {
         if (p.FillsWindow)
         {
-            WindowVeil.Fill(world, Look.ToRaylib(p.Color));
+            WindowVeil.Fill(box, Look.ToRaylib(p.Color));
             return;
         }
         var rect = Look.Rect(p.Bounds);

@@ -11,30 +11,24 @@ namespace Quartet.Desktop.Drawing;
 /// </summary>
 internal static class WindowVeil
 {
-    /// <summary>The window's rectangle in canvas units, for the current frame's letterbox.</summary>
-    public static Rectangle WindowInCanvas(World world, out Letterbox box)
-    {
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        box = Letterbox.Fit(width, height, world.Canvas);
-        return new Rectangle(-box.X / box.Scale, -box.Y / box.Scale, width / box.Scale, height / box.Scale);
-    }
+    /// <summary>The window's rectangle in canvas units, around the frame's letterbox <paramref name="box"/>.</summary>
+    public static Rectangle WindowInCanvas(Letterbox box) =>
+        new(-box.X / box.Scale, -box.Y / box.Scale, Raylib.GetScreenWidth() / box.Scale, Raylib.GetScreenHeight() / box.Scale);
 
     /// <summary>Lifts the canvas's clip for what is drawn until <see cref="End"/>; returns the window's rectangle in canvas units.</summary>
-    public static Rectangle Begin(World world, out Letterbox box)
+    public static Rectangle Begin(Letterbox box)
     {
-        var window = WindowInCanvas(world, out box);
         Raylib.EndScissorMode();
-        return window;
+        return WindowInCanvas(box);
     }
 
     /// <summary>Clips to the canvas's box again.</summary>
     public static void End(Letterbox box) => Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
 
     /// <summary>A flat colour over the whole window.</summary>
-    public static void Fill(World world, RColor color)
+    public static void Fill(Letterbox box, RColor color)
     {
-        var window = Begin(world, out var box);
-        Raylib.DrawRectangleRec(window, color);
+        Raylib.DrawRectangleRec(Begin(box), color);
         End(box);
     }
 }

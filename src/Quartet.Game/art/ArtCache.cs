@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-
 namespace Quartet.Game.art;
 
 /// <summary>
@@ -7,9 +5,8 @@ namespace Quartet.Game.art;
 /// cup) kept in a folder (the desktop's data folder), so that a start that finds them there never loads
 /// the drawing library: a start screen or a battle draws nothing else with it. One file a picture, keyed
 /// by a format version, the picture's name and size and the build of the program that drew it (its
-/// file's path, length and time: the drawing code and the library it drew with), with a checksum; a file
-/// that is missing, stale, short or damaged is ignored, the picture drawn again and the file rewritten
-/// (by a temporary file and a rename). A folder that cannot be written costs only the drawing.
+/// file's path, length and time: the drawing code and the library it drew with), as a <see cref="CacheFile"/>;
+/// a file that is missing, stale, short or damaged is ignored, the picture drawn again and the file rewritten. A folder that cannot be written costs only the drawing.
 /// </summary>
 public static class ArtCache
 {
@@ -65,7 +62,7 @@ public static class ArtCache
         string? file = dir is null ? null : Path.Combine(dir, "art", name.Replace('/', '-') + ".px");
         string key = $"{Version}|{name}|{width}|{height}|{BuildStamp.Value}";
         int length = width * height * 4;
-        if (file is not null && TryRead(file, key, length) is { } kept) return kept;
+        if (file is not null && CacheFile.TryRead<byte>(file, Magic, key) is { } kept && kept.Length == length) return kept;
         var pixels = draw();
         Interlocked.Increment(ref drawn);
         if (file is not null && pixels.Length == length)
@@ -81,7 +78,7 @@ public static class ArtCache
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            Write(file, key, pixels);
+            CacheFile.Write<byte>(file, Magic, key, pixels);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
@@ -105,59 +102,4 @@ public static class ArtCache
         MenuArt.MakeCup();
         battle.TargetRingArt.Make(MathF.Sin(scenes.BattleScene.Tilt * MathF.PI / 180));
     }
-
-    private static ulong Checksum(ReadOnlySpan<byte> bytes)
-    {
-        ulong hash = 14695981039346656037;
-        foreach (byte b in bytes) hash = (hash ^ b) * 1099511628211;
-        return hash;
-    }
-
-    private static void Write(string file, string key, byte[] pixels)
-    {
-        using var bytes = new MemoryStream(pixels.Length + 128);
-        using (var w = new BinaryWriter(bytes, System.Text.Encoding.UTF8, leaveOpen: true))
-        {
-            w.Write(Magic);
-            w.Write(key);
-            w.Write(pixels.Length);
-            w.Write(pixels);
-            w.Write(Checksum(pixels));
-        }
-        Quartet.Platform.AtomicFile.Write(file, bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
-    }
-
-    private static byte[]? TryRead(string file, string key, int length)
-    {
-        try
-        {
-            if (!File.Exists(file)) return null;
-            using var r = new BinaryReader(File.OpenRead(file));
-            if (r.ReadInt32() != Magic || r.ReadString() != key || r.ReadInt32() != length) return null;
-            if (r.BaseStream.Length - r.BaseStream.Position != length + 8L) return null;
-            var pixels = new byte[length];
-            r.BaseStream.ReadExactly(pixels);
-            Span<byte> sum = stackalloc byte[8];
-            r.BaseStream.ReadExactly(sum);
-            return BinaryPrimitives.ReadUInt64LittleEndian(sum) == Checksum(pixels) ? pixels : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or FormatException)
-        {
-            return null;
-        }
-    }
-}
-
-/// <summary>The build of the running program, as a cache key's part: the game's assembly where it is a file of its own, else the executable it was compiled into (path, length and time).</summary>
-internal static class BuildStamp
-{
-    private static readonly Lazy<string> Stamp = new(() =>
-    {
-        string assembly = Path.Combine(AppContext.BaseDirectory, "Quartet.Game.dll");
-        string build = File.Exists(assembly) ? assembly : Environment.ProcessPath ?? "";
-        var info = new FileInfo(build);
-        return $"{build}|{(info.Exists ? info.Length : 0)}|{(info.Exists ? info.LastWriteTimeUtc.Ticks : 0)}";
-    });
-
-    public static string Value => Stamp.Value;
 }
